@@ -1,0 +1,103 @@
+using System.Numerics;
+
+namespace Brisvane.Engine.Input;
+
+/// <summary>
+/// What the player did this frame: the primary pointer (the mouse stands in for a touch) with down, held and up,
+/// and keys. The desktop writes it at the start of each frame; tests write it directly.
+/// Pointer positions are window pixels, origin top-left, y down.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _held = new bool[(int)Key.Count];
+    private readonly bool[] _pressed = new bool[(int)Key.Count];
+    private readonly bool[] _released = new bool[(int)Key.Count];
+    private bool _pointerWasHeld;
+
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Pointer went down this frame.</summary>
+    public bool PointerDown { get; private set; }
+
+    /// <summary>Pointer is down (including the frame it went down).</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>Pointer went up this frame.</summary>
+    public bool PointerUp { get; private set; }
+
+    /// <summary>Mouse wheel movement this frame (positive away from the player).</summary>
+    public float Scroll { get; set; }
+
+    /// <summary>Real time of the last pointer or key activity (the idle timer reads it).</summary>
+    public double LastActivityRealTime { get; private set; }
+
+    /// <summary>Sets the pointer for this frame; down/up edges are derived from the held state.</summary>
+    public void SetPointer(Vector2 position, bool held)
+    {
+        PointerPosition = position;
+        PointerHeld = held;
+        PointerDown = held && !_pointerWasHeld;
+        PointerUp = !held && _pointerWasHeld;
+        _pointerWasHeld = held;
+    }
+
+    /// <summary>Sets a key's held state for this frame; pressed/released edges are derived.</summary>
+    public void SetKey(Key key, bool held)
+    {
+        int i = (int)key;
+        _pressed[i] = held && !_held[i];
+        _released[i] = !held && _held[i];
+        _held[i] = held;
+    }
+
+    /// <summary>Swallows a key for the rest of the frame (a shortcut the window consumed).</summary>
+    public void ConsumeKey(Key key)
+    {
+        int i = (int)key;
+        _pressed[i] = false;
+        _released[i] = false;
+        _held[i] = false;
+    }
+
+    public bool GetKey(Key key) => _held[(int)key];
+
+    public bool GetKeyDown(Key key) => _pressed[(int)key];
+
+    public bool GetKeyUp(Key key) => _released[(int)key];
+
+    public bool AnyActivity
+    {
+        get
+        {
+            if (PointerHeld || PointerDown || PointerUp)
+            {
+                return true;
+            }
+
+            for (int i = 0; i < _held.Length; i++)
+            {
+                if (_held[i] || _released[i])
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    internal void EndFrameBookkeeping(double realTime)
+    {
+        if (AnyActivity)
+        {
+            LastActivityRealTime = realTime;
+        }
+
+        // Edges last one frame; held states persist until the next Set call.
+        Array.Clear(_pressed);
+        Array.Clear(_released);
+        PointerDown = false;
+        PointerUp = false;
+        Scroll = 0;
+    }
+}
