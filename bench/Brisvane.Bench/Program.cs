@@ -1,1 +1,18 @@
-return 0;
+namespace Brisvane.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string mode = args.Length > 0 ? args[0] : "";
+        string[] rest = args.Length > 0 ? args[1..] : [];
+        switch (mode)
+        {
+            case "frameloop":
+                return FrameLoopBenchmark.Run(rest);
+            default:
+                Console.Error.WriteLine("Usage: Brisvane.Bench frameloop [--frames N] | sim --enemies N --seconds S --seed K | render --figures N --frames F");
+                return 2;
+        }
+    }
+}

@@ -115,6 +115,9 @@ public sealed class Waits
 
     private sealed class Wait
     {
+        // Frame times are floats; summing 25 frames of 0.02 s must still count as half a second.
+        private const double Epsilon = 1e-5;
+
         public Wait(WaitKind kind, double due, Func<bool>? condition, CancellationToken token)
         {
             Kind = kind;
@@ -137,8 +140,8 @@ public sealed class Waits
         public bool IsDue(Time time) => Kind switch
         {
             WaitKind.Frames => time.FrameCount >= Due,
-            WaitKind.GameTime => time.GameTime >= Due - 1e-9,
-            WaitKind.RealTime => time.RealTime >= Due - 1e-9,
+            WaitKind.GameTime => time.GameTime >= Due - Epsilon,
+            WaitKind.RealTime => time.RealTime >= Due - Epsilon,
             _ => Condition!(),
         };
     }

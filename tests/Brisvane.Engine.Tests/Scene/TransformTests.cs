@@ -1,0 +1,83 @@
+using System.Numerics;
+using Brisvane.Engine;
+
+namespace Brisvane.Engine.Tests.Scene;
+
+public sealed class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_position_composes_parent_scale_rotation_and_translation()
+    {
+        using GameHost host = TestHost.Create();
+        Transform parent = host.ActiveScene.CreateObject("p").Transform;
+        Transform child = host.ActiveScene.CreateObject("c", parent).Transform;
+        parent.LocalPosition = new Vector3(10, 0, 0);
+        parent.LocalEulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        child.LocalPosition = new Vector3(0, 0, 1);
+
+        // +z rotated 90° about y is +x; scaled by 2; then moved by 10.
+        Near(new Vector3(12, 0, 0), child.Position);
+        Near(new Vector3(1, 0, 0), child.Forward);
+        Near(new Vector3(2, 2, 2), child.LossyScale);
+
+        child.Position = new Vector3(10, 0, 4);
+        Near(new Vector3(-2, 0, 0), child.LocalPosition);
+    }
+
+    [Fact]
+    public void Changing_a_parent_moves_cached_children()
+    {
+        using GameHost host = TestHost.Create();
+        Transform parent = host.ActiveScene.CreateObject("p").Transform;
+        Transform child = host.ActiveScene.CreateObject("c", parent).Transform;
+        child.LocalPosition = Vector3.UnitX;
+        Near(Vector3.UnitX, child.Position);
+        parent.LocalPosition = new Vector3(0, 5, 0);
+        Near(new Vector3(1, 5, 0), child.Position);
+    }
+
+    [Fact]
+    public void SetParent_keeping_world_position()
+    {
+        using GameHost host = TestHost.Create();
+        Transform a = host.ActiveScene.CreateObject("a").Transform;
+        Transform b = host.ActiveScene.CreateObject("b").Transform;
+        a.LocalPosition = new Vector3(3, 0, 0);
+        b.LocalPosition = new Vector3(1, 1, 1);
+        b.SetParent(a, worldPositionStays: true);
+        Near(new Vector3(1, 1, 1), b.Position);
+        Near(new Vector3(-2, 1, 1), b.LocalPosition);
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+    }
+
+    [Fact]
+    public void Sibling_order_can_be_changed()
+    {
+        using GameHost host = TestHost.Create();
+        Transform root = host.ActiveScene.CreateObject("root").Transform;
+        Transform x = host.ActiveScene.CreateObject("x", root).Transform;
+        Transform y = host.ActiveScene.CreateObject("y", root).Transform;
+        Transform z = host.ActiveScene.CreateObject("z", root).Transform;
+        z.SetAsFirstSibling();
+        x.SetAsLastSibling();
+        Assert.Equal(["z", "y", "x"], root.Children.Select(c => c.SceneObject.Name));
+        Assert.Equal(1, y.SiblingIndex);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 0, 0)]
+    [InlineData(0, 45, 0)]
+    [InlineData(0, 0, 180)]
+    [InlineData(10, 200, 30)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        Quaternion q = MathUtil.FromEulerDegrees(new Vector3(x, y, z));
+        Quaternion back = MathUtil.FromEulerDegrees(MathUtil.ToEulerDegrees(q));
+        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f);
+    }
+}
