@@ -1,0 +1,17 @@
+using System.Text.Json.Serialization;
+
+namespace Brisvane.Progression;
+
+/// <summary>Percentage gain of one trait level of a stat.</summary>
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
+public sealed class PlayerTraitValue
+{
+    [JsonRequired]
+    [JsonInclude]
+    [JsonConverter(typeof(JsonStringEnumConverter<PlayerStat>))]
+    public PlayerStat Stat;
+
+    [JsonRequired]
+    [JsonInclude]
+    public float Value;
+}
