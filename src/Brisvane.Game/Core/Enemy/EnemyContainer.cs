@@ -1,0 +1,129 @@
+using System.Numerics;
+using Brisvane.Engine;
+
+namespace Brisvane.Enemys;
+
+/// <summary>
+/// The enemies in play, in order of addition. The hero and both hands query it every frame or physics step,
+/// so every scan is a plain indexed loop that allocates nothing.
+/// </summary>
+public sealed class EnemyContainer
+{
+    private readonly List<Enemy> _enemies = new(256);
+    private readonly List<Enemy> _removalScratch = new(256);
+    private readonly Action<Enemy> _onEnemyDestroyed;
+    private readonly IRandom? _random;
+
+    public EnemyContainer()
+        : this(null)
+    {
+    }
+
+    /// <param name="random">Source for <see cref="GetRandomEnemy"/>; without one the enemies' own host random is used.</param>
+    public EnemyContainer(IRandom? random)
+    {
+        _random = random;
+        _onEnemyDestroyed = OnEnemyDestroyed;
+    }
+
+    /// <summary>The enemies in play, for scans by index (no enumerator allocation).</summary>
+    public IReadOnlyList<Enemy> Enemies => _enemies;
+
+    public int Count => _enemies.Count;
+
+    public Enemy this[int index] => _enemies[index];
+
+    public void AddEnemy(Enemy enemy)
+    {
+        ArgumentNullException.ThrowIfNull(enemy);
+        _enemies.Add(enemy);
+        enemy.OnEnemyDestroyed += _onEnemyDestroyed;
+    }
+
+    /// <summary>Removes every enemy from play: no reward, no death events.</summary>
+    public void RemoveAllEnemies()
+    {
+        // Each DestroyEnemy raises OnEnemyDestroyed, which shrinks the real list, so walk a copy.
+        // The scratch list may be in use already if a handler clears the arena again; fall back to a new copy then.
+        List<Enemy> copy = _removalScratch.Count == 0 ? _removalScratch : new List<Enemy>(_enemies.Count);
+        copy.AddRange(_enemies);
+        try
+        {
+            for (int i = 0; i < copy.Count; i++)
+            {
+                Enemy enemy = copy[i];
+                if (!IsGone(enemy))
+                {
+                    enemy.DestroyEnemy();
+                }
+            }
+        }
+        finally
+        {
+            copy.Clear();
+        }
+
+        // An entry whose object was destroyed behind the container's back would never be removed otherwise.
+        for (int i = _enemies.Count - 1; i >= 0; i--)
+        {
+            if (IsGone(_enemies[i]))
+            {
+                Detach(i);
+            }
+        }
+    }
+
+    /// <summary>The nearest live enemy; on a tie the one added first.</summary>
+    public Enemy? GetClosestEnemy(Vector3 fromPosition)
+    {
+        Enemy? best = null;
+        float bestSqr = float.PositiveInfinity;
+        for (int i = 0; i < _enemies.Count; i++)
+        {
+            Enemy enemy = _enemies[i];
+            if (IsGone(enemy))
+            {
+                continue;
+            }
+
+            float sqr = Vector3.DistanceSquared(enemy.Transform.Position, fromPosition);
+            if (sqr < bestSqr)
+            {
+                bestSqr = sqr;
+                best = enemy;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>A uniformly chosen entry (destroyed entries are not skipped), or none when empty.</summary>
+    public Enemy? GetRandomEnemy()
+    {
+        if (_enemies.Count == 0)
+        {
+            return null;
+        }
+
+        IRandom random = _random ?? _enemies[0].Host.Random;
+        return _enemies[random.Range(0, _enemies.Count)];
+    }
+
+    private void OnEnemyDestroyed(Enemy enemy)
+    {
+        int index = _enemies.IndexOf(enemy);
+        if (index >= 0)
+        {
+            Detach(index);
+        }
+    }
+
+    private void Detach(int index)
+    {
+        Enemy enemy = _enemies[index];
+        enemy.OnEnemyDestroyed -= _onEnemyDestroyed;
+        _enemies.RemoveAt(index);
+    }
+
+    private static bool IsGone(Enemy enemy) => enemy.IsDestroyed || enemy.SceneObject.IsDestroyed;
+}
