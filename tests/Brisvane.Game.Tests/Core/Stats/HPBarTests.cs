@@ -1,0 +1,109 @@
+using System.Numerics;
+using Brisvane.Engine;
+using Brisvane.Engine.Rendering;
+using Brisvane.Engine.Save;
+using Brisvane.Stats;
+
+namespace Brisvane.Game.Tests.Stats;
+
+public sealed class HPBarTests : IDisposable
+{
+    // Frames of 0.25 s add up exactly, so the 2-second boundary is hit on the dot.
+    private const double Frame = 0.25;
+
+    private readonly GameHost _host = new(new MemoryPreferenceStore(), new SeededRandom(1));
+    private readonly SceneObject _unit;
+    private readonly Health _health = new(100f);
+    private readonly HPBar _bar;
+
+    public HPBarTests()
+    {
+        _host.Time.MaximumDeltaTime = (float)Frame;
+        _unit = _host.ActiveScene.CreateObject("Unit");
+        _bar = HPBar.Attach(_unit.Transform);
+        _bar.Setup(_health);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Hidden_from_creation_and_while_health_only_rises()
+    {
+        Assert.False(_bar.IsShown);
+        _health.DecreaseHealth(50f);
+        Run(9);
+        Assert.False(_bar.IsShown);
+
+        _health.IncreaseHealth(10f);
+        Run(1);
+
+        Assert.False(_bar.IsShown);
+        Assert.Equal(0.6f, _bar.barFill!.Fill, 5);
+        Assert.Equal(0.4f, _bar.BlendAmount, 5);
+    }
+
+    [Fact]
+    public void A_loss_shows_the_bar_until_more_than_two_seconds_have_passed_since_the_last_loss()
+    {
+        _host.RunFrame(Frame);
+        _health.DecreaseHealth(10f);
+        Assert.True(_bar.IsShown);
+
+        Run(7); // 1.75 s
+        _health.DecreaseHealth(10f); // restarts the two seconds
+        Run(8); // exactly 2 s since the last loss: still shown
+        Assert.True(_bar.IsShown);
+
+        Run(1);
+        Assert.False(_bar.IsShown);
+        Assert.Equal(0.8f, _bar.barFill!.Fill, 5);
+    }
+
+    [Fact]
+    public void The_blend_follows_the_health_lost_and_tints_the_fill()
+    {
+        _health.DecreaseHealth(25f);
+        Assert.Equal(0.25f, _bar.BlendAmount, 5);
+        Color quarter = _bar.barFill!.FillColor;
+
+        _health.DecreaseHealth(50f);
+        Assert.Equal(0.75f, _bar.BlendAmount, 5);
+        Color hurt = _bar.barFill.FillColor;
+
+        Assert.Equal(Color.Lerp(_bar.healthyColor, _bar.hurtColor, 0.75f), hurt);
+        Assert.NotEqual(quarter, hurt);
+    }
+
+    [Fact]
+    public void Reaching_zero_removes_the_bar_and_unbinds_it()
+    {
+        _health.DecreaseHealth(150f);
+        _host.RunFrame(Frame);
+
+        Assert.True(_bar.IsDestroyed);
+        Assert.Empty(_unit.Transform.Children);
+        _health.IncreaseHealth(10f); // the pool lives on with its unit; the gone bar must not react
+        Assert.True(_bar.IsDestroyed);
+    }
+
+    [Fact]
+    public void Faces_the_camera()
+    {
+        SceneObject camera = _host.ActiveScene.CreateObject("Camera");
+        camera.AddComponent<FollowCamera>();
+        camera.Transform.Position = new Vector3(0f, 18f, -12f);
+
+        _host.RunFrame(Frame);
+
+        Vector3 toCamera = Vector3.Normalize(camera.Transform.Position - _bar.Transform.Position);
+        Assert.True(Vector3.Dot(_bar.Transform.Forward, toCamera) > 0.999f);
+    }
+
+    private void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            _host.RunFrame(Frame);
+        }
+    }
+}
