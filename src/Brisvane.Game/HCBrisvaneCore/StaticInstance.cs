@@ -8,7 +8,13 @@ public abstract class StaticInstance<T> : Component
 {
     static StaticInstance()
     {
-        StaticReset.Register(static () => Instance = null);
+        StaticReset.Register(static () =>
+        {
+            if (!StaticReset.OutlivesScenes(Instance))
+            {
+                Instance = null;
+            }
+        });
     }
 
     public static T? Instance { get; set; }

@@ -20,7 +20,13 @@ public sealed class CustomAnalytics : Component
 
     static CustomAnalytics()
     {
-        StaticReset.Register(static () => Analytics = null);
+        StaticReset.Register(static () =>
+        {
+            if (!StaticReset.OutlivesScenes(Analytics))
+            {
+                Analytics = null;
+            }
+        });
     }
 
     /// <summary>The first instance.</summary>

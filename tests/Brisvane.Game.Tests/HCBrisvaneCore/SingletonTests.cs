@@ -110,14 +110,20 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void Static_reset_clears_every_instance()
+    public void Static_reset_clears_instances_of_the_scene_but_keeps_a_live_persistent_one()
     {
         Make<Last>("last");
         Make<Only>("only");
+        Wallet wallet = Make<Wallet>("wallet");
 
         StaticReset.ResetAll();
 
         Assert.Null(Last.Instance);
         Assert.Null(Only.Instance);
+        Assert.Same(wallet, Wallet.Instance);
+
+        _host.Dispose();
+        StaticReset.ResetAll();
+        Assert.Null(Wallet.Instance);
     }
 }
