@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Brisvane.Engine.Assets;
 
 namespace Brisvane.Progression;
 
@@ -8,7 +9,7 @@ namespace Brisvane.Progression;
 /// evaluated in the order the tables are written so that saved progress and prices match across builds.
 /// </summary>
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
-public sealed class ProgressionSO
+public sealed partial class ProgressionSO : IValidatable
 {
     /// <summary>Address of the shipped asset (content/ProgressionSO.json).</summary>
     public const string Address = "ProgressionSO";
