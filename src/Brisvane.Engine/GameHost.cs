@@ -16,6 +16,8 @@ public sealed class GameHost : IDisposable
     private readonly Dictionary<FramePhase, List<IFrameSystem>> _systems = [];
     private readonly Dictionary<Type, object> _services = [];
     private bool _quit;
+    private bool _inFrame;
+    private (string Name, Action<Scene> Build)? _pendingSceneLoad;
 
     public GameHost(IPreferenceStore prefs, IRandom random, string? dataDirectory = null)
     {
@@ -97,20 +99,47 @@ public sealed class GameHost : IDisposable
         return false;
     }
 
-    /// <summary>Replaces the active scene: every non-persistent object is destroyed, then the builder fills the new one.</summary>
-    public Scene LoadScene(string name, Action<Scene> build)
+    /// <summary>
+    /// Replaces the active scene: every non-persistent object is destroyed, then the builder fills the new one.
+    /// Asked for during a frame, the switch happens at the end of that frame.
+    /// </summary>
+    public void LoadScene(string name, Action<Scene> build)
     {
+        if (_inFrame)
+        {
+            _pendingSceneLoad = (name, build);
+            return;
+        }
+
         using var _ = new ContextScope(Context);
         ActiveScene.Unload(includePersistent: false);
         ActiveScene = new Scene(this, name);
         build(ActiveScene);
-        return ActiveScene;
     }
 
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void RunFrame(double realDeltaSeconds)
     {
         using var _ = new ContextScope(Context);
+        _inFrame = true;
+        try
+        {
+            RunFramePhases(realDeltaSeconds);
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+
+        if (_pendingSceneLoad is { } load)
+        {
+            _pendingSceneLoad = null;
+            LoadScene(load.Name, load.Build);
+        }
+    }
+
+    private void RunFramePhases(double realDeltaSeconds)
+    {
         Time.BeginFrame(realDeltaSeconds);
         Tick(FramePhase.EarlyUpdate);
         RunStarts();

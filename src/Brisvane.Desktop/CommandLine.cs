@@ -1,0 +1,137 @@
+using System.Globalization;
+
+namespace Brisvane.Desktop;
+
+/// <summary>The desktop program's options. Kept small: everything else lives in the game's settings.</summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        Brisvane — an action-idle arena game.
+
+        Usage: Brisvane.Desktop [options]
+
+          --data-dir DIR      where saves, logs and analytics live
+                              (default: $XDG_DATA_HOME/brisvane or ~/.local/share/brisvane)
+          --seed N            seed of the game's one random source (default: from the clock)
+          --headless          no window: the same game loop with a fixed 1/60 s frame time
+          --frames N          stop after N frames and exit 0
+          --seconds S         stop after S seconds of game time and exit 0
+          --screenshot FILE   with a window: save the last frame as PNG before exiting
+          --window WxH        window size in pixels (default: fits the screen, portrait)
+          --fullscreen        start in borderless fullscreen (F11 or Alt+Enter toggles)
+          --debug             turn on the debug keys
+          --help              show this text
+
+        Exit code: 0 on a clean run; 1 when the start routine or a frame failed; 2 for bad options
+        or a data folder already in use by another Brisvane.
+        """;
+
+    public string? DataDir { get; private set; }
+
+    public ulong? Seed { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public double? Seconds { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public int? WindowWidth { get; private set; }
+
+    public int? WindowHeight { get; private set; }
+
+    public bool Fullscreen { get; private set; }
+
+    public bool Debug { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var cl = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--data-dir":
+                    cl.DataDir = Path.GetFullPath(Value(args, ref i, a));
+                    break;
+                case "--seed":
+                    cl.Seed = ulong.TryParse(Value(args, ref i, a), NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)
+                        ? seed
+                        : throw new ArgumentException("--seed needs a whole number of zero or more.");
+                    break;
+                case "--headless":
+                    cl.Headless = true;
+                    break;
+                case "--frames":
+                    cl.Frames = int.TryParse(Value(args, ref i, a), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames > 0
+                        ? frames
+                        : throw new ArgumentException("--frames needs a whole number above zero.");
+                    break;
+                case "--seconds":
+                    cl.Seconds = double.TryParse(Value(args, ref i, a), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 && double.IsFinite(s)
+                        ? s
+                        : throw new ArgumentException("--seconds needs a number above zero.");
+                    break;
+                case "--screenshot":
+                    cl.Screenshot = Path.GetFullPath(Value(args, ref i, a));
+                    break;
+                case "--window":
+                    string[] parts = Value(args, ref i, a).Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 200 || h < 200 || w > 16384 || h > 16384)
+                    {
+                        throw new ArgumentException("--window needs a size like 720x1280 (each side 200 to 16384).");
+                    }
+
+                    cl.WindowWidth = w;
+                    cl.WindowHeight = h;
+                    break;
+                case "--fullscreen":
+                    cl.Fullscreen = true;
+                    break;
+                case "--debug":
+                    cl.Debug = true;
+                    break;
+                case "--help":
+                case "-h":
+                    cl.Help = true;
+                    break;
+                default:
+                    throw new ArgumentException($"Unknown option '{a}'. Try --help.");
+            }
+        }
+
+        if (cl.Frames is not null && cl.Seconds is not null)
+        {
+            throw new ArgumentException("Give either --frames or --seconds, not both.");
+        }
+
+        if (cl.Screenshot is not null && cl.Headless)
+        {
+            throw new ArgumentException("--screenshot needs a window; leave out --headless.");
+        }
+
+        if (cl.Screenshot is not null && cl.Frames is null && cl.Seconds is null)
+        {
+            throw new ArgumentException("--screenshot needs --frames or --seconds to know when to take it.");
+        }
+
+        return cl;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string option)
+    {
+        if (i + 1 >= args.Count)
+        {
+            throw new ArgumentException($"{option} needs a value.");
+        }
+
+        return args[++i];
+    }
+}

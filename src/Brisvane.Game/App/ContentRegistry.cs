@@ -1,0 +1,18 @@
+using Brisvane.Engine.Assets;
+using Brisvane.Player.Spells;
+using Brisvane.Progression;
+using Brisvane.QuestSystem;
+
+namespace Brisvane.App;
+
+/// <summary>Every data asset and template of the game, by address.</summary>
+public static class ContentRegistry
+{
+    public static void RegisterAll(AssetLoader assets)
+    {
+        assets.RegisterDataAsset<ProgressionSO>(ProgressionSO.Address);
+        assets.RegisterDataAsset<QuestFactory>(QuestFactory.Address);
+        assets.RegisterDataAsset<SpellFactory>(SpellFactory.Address);
+        assets.RegisterDataAsset<SpellInfoSO>(SpellInfoSO.Address);
+    }
+}

@@ -1,0 +1,16 @@
+namespace Brisvane.App;
+
+public sealed class GameSessionOptions
+{
+    /// <summary>Folder of the save file, logs and analytics; null keeps everything in memory (tests, benchmarks).</summary>
+    public string? DataDirectory { get; init; }
+
+    public ulong? Seed { get; init; }
+
+    public bool Headless { get; init; } = true;
+
+    public bool Debug { get; init; }
+
+    /// <summary>Start in the game scene directly instead of the loading scene (tests and benchmarks).</summary>
+    public bool SkipLoadingScene { get; init; }
+}

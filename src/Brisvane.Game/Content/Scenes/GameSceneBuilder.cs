@@ -1,0 +1,27 @@
+using Brisvane.Engine;
+using Brisvane.SceneManagment;
+using Brisvane.SDK;
+
+namespace Brisvane.Content.Scenes;
+
+/// <summary>
+/// Builds the game scene: the objects the authors place in it (the composition root, the curtain, the UI,
+/// the camera, the joystick, the one-time analytics components), wired to each other as they would be in
+/// the editor. The composition root does everything else when it wakes.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public static Bootstrap Build(Scene scene)
+    {
+        scene.CreateObject("CustomAnalytics").AddComponent<CustomAnalytics>();
+        SceneObject sdk = scene.CreateObject("SDK");
+        scene.CreateObject("FirstStart", sdk.Transform).AddComponent<FirstStart>();
+        scene.CreateObject("FirstEngagement", sdk.Transform).AddComponent<FirstEngagement>();
+
+        SceneObject root = scene.CreateObject("Game");
+        SceneObject bootstrapObject = scene.CreateObject("Bootstrap", root.Transform);
+
+        // Added last: its start routine begins at once and finds every placed object ready.
+        return bootstrapObject.AddComponent<Bootstrap>();
+    }
+}
