@@ -188,7 +188,9 @@ public sealed class AssetLoader
         byte[] bytes;
         try
         {
-            bytes = await File.ReadAllBytesAsync(path).ConfigureAwait(false);
+            // Headless runs read on the game thread so a seeded run loads in the same frame every time,
+            // however fast the frames go; with a window the read stays off the game thread.
+            bytes = _host.Headless ? File.ReadAllBytes(path) : await File.ReadAllBytesAsync(path).ConfigureAwait(false);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
