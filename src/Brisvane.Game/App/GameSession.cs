@@ -66,7 +66,7 @@ public sealed class GameSession : IDisposable
             Headless = options.Headless,
             DebugMode = options.Debug,
         };
-        GameServices.Install(host, store);
+        GameServices.Install(host, store, options.ContentRoot);
         return new GameSession(host, store, fileLog, options);
     }
 

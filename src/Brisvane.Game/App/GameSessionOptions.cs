@@ -11,6 +11,9 @@ public sealed class GameSessionOptions
 
     public bool Debug { get; init; }
 
+    /// <summary>Folder of the data assets; the content folder next to the binaries when null.</summary>
+    public string? ContentRoot { get; init; }
+
     /// <summary>Start in the game scene directly instead of the loading scene (tests and benchmarks).</summary>
     public bool SkipLoadingScene { get; init; }
 }

@@ -1,4 +1,5 @@
 using Brisvane.Engine;
+using Brisvane.HCBrisvaneCore;
 using Brisvane.SceneManagment;
 
 namespace Brisvane.App;
@@ -33,7 +34,12 @@ public sealed class SceneDirector
                 _host.LoadScene("Loading", scene => Content.Scenes.LoadingSceneBuilder.Build(scene));
                 break;
             case GameSceneIndex:
-                _host.LoadScene("Game", scene => Bootstrap = Content.Scenes.GameSceneBuilder.Build(scene));
+                _host.LoadScene("Game", scene =>
+                {
+                    // The game's static instances and events belong to the game scene: reset them when it goes.
+                    scene.Unloaded += StaticReset.ResetAll;
+                    Bootstrap = Content.Scenes.GameSceneBuilder.Build(scene);
+                });
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "No scene has this build number.");
