@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Brisvane.Engine.Physics;
+
+/// <summary>
+/// A physics shape on a scene object. Enabled colliders take part in <see cref="PhysicsWorld"/> queries and trigger
+/// contacts; a trigger (<see cref="IsTrigger"/>) reports OnTriggerEnter/OnTriggerExit to every component of both objects
+/// when it starts and stops overlapping another collider. Static colliders (props) are indexed once, not every step.
+/// </summary>
+public abstract class Collider : Component
+{
+    private Vector3 _center;
+    private bool _isTrigger;
+    private bool _isStatic;
+    private int _layer;
+
+    internal PhysicsWorld? World;
+    internal int Id = -1;
+    internal int ListIndex = -1;
+    internal int TriggerIndex = -1;
+    internal int Stamp;
+    internal WorldShape Shape;
+
+    /// <summary>Offset of the shape's centre in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>A trigger reports contacts instead of being a solid; queries find it too.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value)
+            {
+                return;
+            }
+
+            _isTrigger = value;
+            World?.OnTriggerFlagChanged(this);
+        }
+    }
+
+    /// <summary>A static collider (a prop) is indexed when enabled and not re-read each step; call <see cref="SyncStatic"/> after moving one.</summary>
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (_isStatic == value)
+            {
+                return;
+            }
+
+            _isStatic = value;
+            World?.OnStaticFlagChanged(this);
+        }
+    }
+
+    /// <summary>Layer 0–31; queries and layer pairs filter on <c>1 &lt;&lt; Layer</c>.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value > 31)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), "Layer must be between 0 and 31.");
+            }
+
+            _layer = value;
+        }
+    }
+
+    public int LayerBit => 1 << _layer;
+
+    /// <summary>Registered with a physics world (enabled, active and not destroyed).</summary>
+    public bool IsRegistered => World is not null;
+
+    /// <summary>Re-reads a static collider's transform after it was moved.</summary>
+    public void SyncStatic() => ShapeChanged();
+
+    protected internal sealed override void OnEnable() => PhysicsWorld.For(Host).Register(this);
+
+    protected internal sealed override void OnDisable() => World?.Unregister(this, notify: true);
+
+    /// <summary>World shape for the object's current pose.</summary>
+    internal abstract WorldShape ComputeShape(Vector3 position, Quaternion rotation, Vector3 scale);
+
+    internal WorldShape ReadShape()
+    {
+        Transform t = Transform;
+        return t.Parent is null
+            ? ComputeShape(t.LocalPosition, t.LocalRotation, t.LocalScale)
+            : ComputeShape(t.Position, t.Rotation, t.LossyScale);
+    }
+
+    internal Vector3 WorldCenter(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        if (_center == Vector3.Zero)
+        {
+            return position;
+        }
+
+        Vector3 offset = _center * scale;
+        return position + (rotation.IsIdentity ? offset : Vector3.Transform(offset, rotation));
+    }
+
+    protected void ShapeChanged() => World?.OnShapeChanged(this);
+}

@@ -1,0 +1,430 @@
+using System.Numerics;
+using Brisvane.Engine.Timing;
+
+namespace Brisvane.Engine.Physics;
+
+/// <summary>
+/// The colliders of one host: sphere overlap queries and trigger contacts, indexed by a uniform grid so that a
+/// query costs what is near it, not every collider in play. Moving colliders are re-indexed once per fixed step
+/// (and by the first query of a frame without a step); static ones only when they change.
+/// Queries see colliders where they were at the last sync; <see cref="SyncTransforms"/> forces one.
+/// </summary>
+public sealed partial class PhysicsWorld : IFrameSystem
+{
+    /// <summary>Default grid cell: a few unit widths, so a unit-sized query touches about four cells.</summary>
+    public const float DefaultCellSize = 2f;
+
+    private readonly Time _time;
+    private readonly float _cellSize;
+    private readonly List<Collider> _dynamic = [];
+    private readonly List<Collider> _static = [];
+    private readonly List<Collider> _triggers = [];
+    private readonly List<Collider> _large = [];
+    private readonly List<Collider> _candidates = [];
+    private readonly List<int> _freeIds = [];
+    private readonly CellGrid _dynamicGrid;
+    private readonly CellGrid _staticGrid;
+    private readonly int[] _layerMasks = new int[32];
+    private Collider?[] _slots = new Collider?[64];
+    private int _nextId;
+    private Collider[] _smallItems = new Collider[64];
+    private Vector2[] _smallPoints = new Vector2[64];
+    private Vector2[] _staticMins = new Vector2[16];
+    private Vector2[] _staticMaxs = new Vector2[16];
+    private float _smallMargin;
+    private bool _dynamicDirty = true;
+    private bool _staticDirty = true;
+    private long _syncedFrame = -1;
+    private long _syncedStep = -1;
+    private int _stamp;
+
+    public PhysicsWorld(GameHost host, float cellSize = DefaultCellSize)
+    {
+        Host = host;
+        _time = host.Time;
+        _cellSize = cellSize;
+        _dynamicGrid = new CellGrid(cellSize);
+        _staticGrid = new CellGrid(cellSize);
+        Array.Fill(_layerMasks, ~0);
+    }
+
+    public GameHost Host { get; }
+
+    /// <summary>Colliders registered (enabled and active).</summary>
+    public int ColliderCount => _dynamic.Count + _static.Count;
+
+    /// <summary>Trigger pairs touching since the last step.</summary>
+    public int ContactCount => _contacts.Count;
+
+    /// <summary>The host's physics world, created and hooked to the fixed step on first use.</summary>
+    public static PhysicsWorld For(GameHost host)
+    {
+        if (host.TryGetService(out PhysicsWorld? world))
+        {
+            return world!;
+        }
+
+        world = new PhysicsWorld(host);
+        host.SetService(world);
+        host.AddSystem(FramePhase.FixedStep, world);
+        return world;
+    }
+
+    /// <summary>Stops or restores trigger contacts between two layers (all pairs report by default).</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if ((uint)layerA > 31 || (uint)layerB > 31)
+        {
+            throw new ArgumentOutOfRangeException(layerA > 31 || layerA < 0 ? nameof(layerA) : nameof(layerB), "Layer must be between 0 and 31.");
+        }
+
+        if (ignore)
+        {
+            _layerMasks[layerA] &= ~(1 << layerB);
+            _layerMasks[layerB] &= ~(1 << layerA);
+        }
+        else
+        {
+            _layerMasks[layerA] |= 1 << layerB;
+            _layerMasks[layerB] |= 1 << layerA;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => (_layerMasks[layerA & 31] & (1 << (layerB & 31))) == 0;
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every collider whose shape touches the sphere and whose layer
+    /// is in <paramref name="layerMask"/>; returns how many. Allocation-free once the list has grown.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = ~0, bool includeTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        GatherSphere(center, radius, layerMask, includeTriggers);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            results.Add(_candidates[i]);
+        }
+
+        return results.Count;
+    }
+
+    /// <summary>Array form: writes up to <c>results.Length</c> colliders and returns how many were written.</summary>
+    public int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = ~0, bool includeTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        GatherSphere(center, radius, layerMask, includeTriggers);
+        int n = Math.Min(results.Length, _candidates.Count);
+        for (int i = 0; i < n; i++)
+        {
+            results[i] = _candidates[i];
+        }
+
+        return n;
+    }
+
+    /// <summary>True when any collider on the mask touches the sphere.</summary>
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = ~0, bool includeTriggers = true)
+    {
+        GatherSphere(center, radius, layerMask, includeTriggers);
+        return _candidates.Count > 0;
+    }
+
+    /// <summary>Re-reads every moving collider's pose now.</summary>
+    public void SyncTransforms() => Sync();
+
+    void IFrameSystem.Tick(Time time) => Step();
+
+    /// <summary>One physics step: re-index moving colliders, then report trigger contacts that began or ended.</summary>
+    internal void Step()
+    {
+        Sync();
+        FindContacts();
+        DispatchStepEvents();
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.World == this)
+        {
+            return;
+        }
+
+        c.World = this;
+        c.Id = AllocateId();
+        _slots[c.Id] = c;
+        c.Shape = c.ReadShape();
+        List<Collider> list = c.IsStatic ? _static : _dynamic;
+        c.ListIndex = list.Count;
+        list.Add(c);
+        if (c.IsTrigger)
+        {
+            AddTrigger(c);
+        }
+
+        MarkDirty(c.IsStatic);
+    }
+
+    internal void Unregister(Collider c, bool notify)
+    {
+        if (c.World != this)
+        {
+            return;
+        }
+
+        RemoveFromList(c.IsStatic ? _static : _dynamic, c);
+        if (c.TriggerIndex >= 0)
+        {
+            RemoveTrigger(c);
+        }
+
+        MarkDirty(c.IsStatic);
+        ReleaseContacts(c, notify);
+        _slots[c.Id] = null;
+        _freeIds.Add(c.Id);
+        c.Id = -1;
+        c.World = null;
+    }
+
+    internal void OnShapeChanged(Collider c) => MarkDirty(c.IsStatic);
+
+    internal void OnStaticFlagChanged(Collider c)
+    {
+        // The flag already holds the new value: move the collider between the lists, keeping its id and contacts.
+        RemoveFromList(c.IsStatic ? _dynamic : _static, c);
+        List<Collider> list = c.IsStatic ? _static : _dynamic;
+        c.ListIndex = list.Count;
+        list.Add(c);
+        _staticDirty = true;
+        _dynamicDirty = true;
+    }
+
+    internal void OnTriggerFlagChanged(Collider c)
+    {
+        if (c.IsTrigger && c.TriggerIndex < 0)
+        {
+            AddTrigger(c);
+        }
+        else if (!c.IsTrigger && c.TriggerIndex >= 0)
+        {
+            RemoveTrigger(c);
+        }
+    }
+
+    private void MarkDirty(bool isStatic)
+    {
+        if (isStatic)
+        {
+            _staticDirty = true;
+        }
+        else
+        {
+            _dynamicDirty = true;
+        }
+    }
+
+    private int AllocateId()
+    {
+        if (_freeIds.Count > 0)
+        {
+            int id = _freeIds[^1];
+            _freeIds.RemoveAt(_freeIds.Count - 1);
+            return id;
+        }
+
+        if (_nextId == _slots.Length)
+        {
+            Array.Resize(ref _slots, _slots.Length * 2);
+        }
+
+        return _nextId++;
+    }
+
+    private static void RemoveFromList(List<Collider> list, Collider c)
+    {
+        int last = list.Count - 1;
+        Collider moved = list[last];
+        list[c.ListIndex] = moved;
+        moved.ListIndex = c.ListIndex;
+        list.RemoveAt(last);
+        c.ListIndex = -1;
+    }
+
+    private void AddTrigger(Collider c)
+    {
+        c.TriggerIndex = _triggers.Count;
+        _triggers.Add(c);
+    }
+
+    private void RemoveTrigger(Collider c)
+    {
+        int last = _triggers.Count - 1;
+        Collider moved = _triggers[last];
+        _triggers[c.TriggerIndex] = moved;
+        moved.TriggerIndex = c.TriggerIndex;
+        _triggers.RemoveAt(last);
+        c.TriggerIndex = -1;
+    }
+
+    private void EnsureSynced()
+    {
+        if (_dynamicDirty || _staticDirty || _syncedFrame != _time.FrameCount || _syncedStep != _time.FixedStepCount)
+        {
+            Sync();
+        }
+    }
+
+    private void Sync()
+    {
+        if (_staticDirty)
+        {
+            RebuildStatic();
+        }
+
+        int n = _dynamic.Count;
+        if (_smallItems.Length < n)
+        {
+            int size = Math.Max(n, _smallItems.Length * 2);
+            _smallItems = new Collider[size];
+            _smallPoints = new Vector2[size];
+        }
+
+        _large.Clear();
+        int small = 0;
+        float margin = 0;
+        float smallLimit = _cellSize * 0.5f;
+        for (int i = 0; i < n; i++)
+        {
+            Collider c = _dynamic[i];
+            c.Shape = c.ReadShape();
+            float extent = c.Shape.FlatExtent;
+            if (extent <= smallLimit)
+            {
+                _smallItems[small] = c;
+                _smallPoints[small] = c.Shape.FlatCenter;
+                small++;
+                margin = MathF.Max(margin, extent);
+            }
+            else
+            {
+                _large.Add(c);
+            }
+        }
+
+        // Small colliders are indexed by their centres only; queries widen by the largest of them instead.
+        _dynamicGrid.Build(new ReadOnlySpan<Vector2>(_smallPoints, 0, small));
+        _smallMargin = margin;
+        _dynamicDirty = false;
+        _syncedFrame = _time.FrameCount;
+        _syncedStep = _time.FixedStepCount;
+    }
+
+    private void RebuildStatic()
+    {
+        int n = _static.Count;
+        if (_staticMins.Length < n)
+        {
+            _staticMins = new Vector2[Math.Max(n, _staticMins.Length * 2)];
+            _staticMaxs = new Vector2[_staticMins.Length];
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            Collider c = _static[i];
+            c.Shape = c.ReadShape();
+            _staticMins[i] = c.Shape.BoundsMin;
+            _staticMaxs[i] = c.Shape.BoundsMax;
+        }
+
+        _staticGrid.Build(new ReadOnlySpan<Vector2>(_staticMins, 0, n), new ReadOnlySpan<Vector2>(_staticMaxs, 0, n));
+        _staticDirty = false;
+    }
+
+    private void GatherSphere(Vector3 center, float radius, int layerMask, bool includeTriggers)
+    {
+        EnsureSynced();
+        var min = new Vector2(center.X - radius, center.Z - radius);
+        var max = new Vector2(center.X + radius, center.Z + radius);
+        GatherCandidates(min, max);
+        int kept = 0;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            Collider c = _candidates[i];
+            if ((layerMask & c.LayerBit) != 0 && (includeTriggers || !c.IsTrigger) && c.Shape.OverlapsSphere(center, radius))
+            {
+                _candidates[kept++] = c;
+            }
+        }
+
+        _candidates.RemoveRange(kept, _candidates.Count - kept);
+    }
+
+    /// <summary>Every registered collider whose indexed cells meet the box, each once, into <see cref="_candidates"/>.</summary>
+    private void GatherCandidates(Vector2 min, Vector2 max)
+    {
+        _candidates.Clear();
+        int stamp = NextStamp();
+        if (_dynamicGrid.ItemCount > 0)
+        {
+            var pad = new Vector2(_smallMargin);
+            _dynamicGrid.GetRange(min - pad, max + pad, out int x0, out int z0, out int x1, out int z1);
+            for (int z = z0; z <= z1; z++)
+            {
+                for (int x = x0; x <= x1; x++)
+                {
+                    ReadOnlySpan<int> cell = _dynamicGrid.Cell(x, z);
+                    for (int k = 0; k < cell.Length; k++)
+                    {
+                        _candidates.Add(_smallItems[cell[k]]);
+                    }
+                }
+            }
+        }
+
+        for (int i = 0; i < _large.Count; i++)
+        {
+            Collider c = _large[i];
+            Vector2 lo = c.Shape.BoundsMin;
+            Vector2 hi = c.Shape.BoundsMax;
+            if (lo.X <= max.X && hi.X >= min.X && lo.Y <= max.Y && hi.Y >= min.Y)
+            {
+                _candidates.Add(c);
+            }
+        }
+
+        if (_staticGrid.ItemCount > 0)
+        {
+            _staticGrid.GetRange(min, max, out int x0, out int z0, out int x1, out int z1);
+            for (int z = z0; z <= z1; z++)
+            {
+                for (int x = x0; x <= x1; x++)
+                {
+                    ReadOnlySpan<int> cell = _staticGrid.Cell(x, z);
+                    for (int k = 0; k < cell.Length; k++)
+                    {
+                        Collider c = _static[cell[k]];
+                        if (c.Stamp != stamp)
+                        {
+                            c.Stamp = stamp;
+                            _candidates.Add(c);
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    private int NextStamp()
+    {
+        if (_stamp == int.MaxValue)
+        {
+            _stamp = 0;
+            for (int i = 0; i < _static.Count; i++)
+            {
+                _static[i].Stamp = 0;
+            }
+        }
+
+        return ++_stamp;
+    }
+}

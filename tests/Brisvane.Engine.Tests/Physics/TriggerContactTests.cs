@@ -1,0 +1,209 @@
+using System.Numerics;
+using Brisvane.Engine.Physics;
+
+namespace Brisvane.Engine.Tests.Physics;
+
+public sealed class TriggerContactTests
+{
+    private sealed class ContactLog : Component
+    {
+        public List<string> Events { get; } = [];
+
+        public Action<Component>? OnEnter { get; set; }
+
+        protected internal override void OnTriggerEnter(Component other)
+        {
+            Events.Add("enter " + other.SceneObject.Name);
+            OnEnter?.Invoke(other);
+        }
+
+        protected internal override void OnTriggerExit(Component other) => Events.Add("exit " + other.SceneObject.Name);
+    }
+
+    private static (SceneObject Obj, ContactLog Log) Unit(GameHost host, string name, Vector3 position, float radius, bool trigger)
+    {
+        SceneObject obj = host.ActiveScene.CreateObject(name);
+        obj.Transform.Position = position;
+        SphereCollider sphere = obj.AddComponent<SphereCollider>();
+        sphere.Radius = radius;
+        sphere.IsTrigger = trigger;
+        return (obj, obj.AddComponent<ContactLog>());
+    }
+
+    [Fact]
+    public void Enter_once_exit_once_and_enter_again_after_leaving()
+    {
+        using GameHost host = TestHost.Create();
+        var (zone, zoneLog) = Unit(host, "zone", Vector3.Zero, 1f, trigger: true);
+        var (walker, walkerLog) = Unit(host, "walker", new Vector3(5, 0, 0), 0.5f, trigger: false);
+
+        // Walk through the zone and out, then back in, one fixed step per position.
+        float[] xs = [5, 3, 1.4f, 0.5f, 0, -0.5f, -1.4f, -3, -1.4f, 0];
+        foreach (float x in xs)
+        {
+            walker.Transform.Position = new Vector3(x, 0, 0);
+            host.RunFrame(0.02);
+        }
+
+        Assert.Equal(["enter walker", "exit walker", "enter walker"], zoneLog.Events);
+        Assert.Equal(["enter zone", "exit zone", "enter zone"], walkerLog.Events);
+        Assert.Equal(1, PhysicsWorld.For(host).ContactCount);
+    }
+
+    [Fact]
+    public void Every_enabled_component_of_both_objects_hears_the_contact_and_solids_alone_do_not_touch()
+    {
+        using GameHost host = TestHost.Create();
+        var (zone, zoneLog) = Unit(host, "zone", Vector3.Zero, 1f, trigger: true);
+        ContactLog second = zone.AddComponent<ContactLog>();
+        ContactLog disabled = zone.AddComponent<ContactLog>();
+        disabled.Enabled = false;
+        var (_, solidLog) = Unit(host, "solid", new Vector3(0.5f, 0, 0), 0.5f, trigger: false);
+        var (_, otherSolidLog) = Unit(host, "other", new Vector3(0.6f, 0, 0), 0.5f, trigger: false);
+
+        host.RunFrame(0.02);
+
+        Assert.Equal(["enter other", "enter solid"], zoneLog.Events.Order());
+        Assert.Equal(zoneLog.Events.Order(), second.Events.Order());
+        Assert.Empty(disabled.Events);
+        Assert.Equal(["enter zone"], solidLog.Events);
+        Assert.Equal(["enter zone"], otherSolidLog.Events);
+    }
+
+    [Fact]
+    public void Two_triggers_touching_report_once_each()
+    {
+        using GameHost host = TestHost.Create();
+        var (_, a) = Unit(host, "a", Vector3.Zero, 1f, trigger: true);
+        var (_, b) = Unit(host, "b", new Vector3(1.5f, 0, 0), 1f, trigger: true);
+        host.RunFrame(0.02);
+        host.RunFrame(0.02);
+        Assert.Equal(["enter b"], a.Events);
+        Assert.Equal(["enter a"], b.Events);
+    }
+
+    [Fact]
+    public void A_destroyed_collider_ends_its_contacts_with_exits_to_the_survivors_only()
+    {
+        using GameHost host = TestHost.Create();
+        var (_, zoneLog) = Unit(host, "zone", Vector3.Zero, 1f, trigger: true);
+        var (walker, walkerLog) = Unit(host, "walker", Vector3.Zero, 0.5f, trigger: false);
+        host.RunFrame(0.02);
+
+        walker.Destroy();
+        host.RunFrame(0.02);
+
+        Assert.Equal(["enter walker", "exit walker"], zoneLog.Events);
+        Assert.Equal(["enter zone"], walkerLog.Events);
+        Assert.Equal(0, PhysicsWorld.For(host).ContactCount);
+
+        // The freed id is reused by a new collider without a stale contact.
+        var (_, newcomerLog) = Unit(host, "newcomer", new Vector3(10, 0, 0), 0.5f, trigger: false);
+        host.RunFrame(0.02);
+        Assert.Empty(newcomerLog.Events);
+        Assert.Equal(["enter walker", "exit walker"], zoneLog.Events);
+    }
+
+    [Fact]
+    public void Disabling_the_collider_or_deactivating_its_object_raises_exit()
+    {
+        using GameHost host = TestHost.Create();
+        var (_, zoneLog) = Unit(host, "zone", Vector3.Zero, 1f, trigger: true);
+        var (walker, walkerLog) = Unit(host, "walker", Vector3.Zero, 0.5f, trigger: false);
+        host.RunFrame(0.02);
+
+        walker.GetComponent<SphereCollider>()!.Enabled = false;
+        Assert.Equal(["enter walker", "exit walker"], zoneLog.Events);
+        Assert.Equal(["enter zone", "exit zone"], walkerLog.Events);
+
+        walker.GetComponent<SphereCollider>()!.Enabled = true;
+        host.RunFrame(0.02);
+        walker.SetActive(false);
+        host.RunFrame(0.02);
+
+        Assert.Equal(["enter walker", "exit walker", "enter walker", "exit walker"], zoneLog.Events);
+
+        // An inactive object's components hear nothing.
+        Assert.Equal(["enter zone", "exit zone", "enter zone"], walkerLog.Events);
+    }
+
+    [Fact]
+    public void A_handler_that_disables_the_other_collider_ends_the_contact_cleanly()
+    {
+        using GameHost host = TestHost.Create();
+        var (_, zoneLog) = Unit(host, "zone", Vector3.Zero, 1f, trigger: true);
+        var (b1, _) = Unit(host, "b1", new Vector3(0.2f, 0, 0), 0.5f, trigger: false);
+        var (b2, _) = Unit(host, "b2", new Vector3(-0.2f, 0, 0), 0.5f, trigger: false);
+        zoneLog.OnEnter = other => ((Collider)other).Enabled = false;
+
+        host.RunFrame(0.02);
+        host.RunFrame(0.02);
+
+        Assert.Equal(0, host.FailureCount);
+        Assert.Equal(0, PhysicsWorld.For(host).ContactCount);
+        Assert.Equal(4, zoneLog.Events.Count);
+        Assert.Equal(["enter b1", "enter b2", "exit b1", "exit b2"], zoneLog.Events.Order());
+        Assert.False(b1.GetComponent<SphereCollider>()!.IsRegistered);
+        Assert.False(b2.GetComponent<SphereCollider>()!.IsRegistered);
+    }
+
+    [Fact]
+    public void Ignored_layer_pairs_do_not_touch()
+    {
+        using GameHost host = TestHost.Create();
+        PhysicsWorld.For(host).IgnoreLayerCollision(2, 4);
+        var (zone, zoneLog) = Unit(host, "zone", Vector3.Zero, 1f, trigger: true);
+        zone.GetComponent<SphereCollider>()!.Layer = 2;
+        var (walker, _) = Unit(host, "walker", Vector3.Zero, 0.5f, trigger: false);
+        walker.GetComponent<SphereCollider>()!.Layer = 4;
+        var (_, _) = Unit(host, "other", Vector3.Zero, 0.5f, trigger: false);
+
+        host.RunFrame(0.02);
+
+        Assert.Equal(["enter other"], zoneLog.Events);
+        Assert.True(PhysicsWorld.For(host).GetIgnoreLayerCollision(4, 2));
+    }
+
+    [Fact]
+    public void A_physics_step_with_moving_triggers_allocates_nothing_once_warm()
+    {
+        using GameHost host = TestHost.Create();
+        var random = new SeededRandom(3);
+        var movers = new List<Transform>();
+        for (int i = 0; i < 300; i++)
+        {
+            // No logging components here: their string building would be counted.
+            SphereCollider c = OverlapSphereTests.AddSphere(host, $"u{i}", new Vector3(random.Range(-20f, 20f), 0, random.Range(-20f, 20f)), 0.5f);
+            c.IsTrigger = i % 10 == 0;
+            movers.Add(c.Transform);
+        }
+
+        PhysicsWorld world = PhysicsWorld.For(host);
+        var hits = new List<Collider>(64);
+        void Step(int k)
+        {
+            for (int i = 0; i < movers.Count; i++)
+            {
+                Vector3 p = movers[i].Position;
+                movers[i].Position = new Vector3(p.X + (MathF.Sin((k * 0.1f) + i) * 0.2f), 0, p.Z);
+            }
+
+            world.Step();
+            world.OverlapSphere(Vector3.Zero, 3f, hits);
+        }
+
+        for (int k = 0; k < 200; k++)
+        {
+            Step(k);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 200; k < 400; k++)
+        {
+            Step(k);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(world.ContactCount > 0);
+    }
+}
