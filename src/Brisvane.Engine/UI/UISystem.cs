@@ -1,0 +1,393 @@
+using System.Numerics;
+using Brisvane.Engine.Input;
+using Brisvane.Engine.Timing;
+
+namespace Brisvane.Engine.UI;
+
+/// <summary>
+/// The widget side of the frame, run early in every frame (after input, before updates): lays out the canvases,
+/// finds the topmost widget under the primary pointer and sends it the press, drag, release and click.
+/// <para>
+/// Hit testing goes through the graphics in reverse draw order (higher canvases first, later siblings and children
+/// over their parents); a graphic catches the pointer when its <see cref="Graphic.RaycastTarget"/> is set, every
+/// canvas group above blocks raycasts, and the point lies on its (scaled, rotated) rectangle. The press goes to the
+/// first press or click handler up from the hit graphic; if that refuses (not interactable) the press is caught
+/// and dropped. The release goes to the same handler wherever the pointer is; a click needs the release over it.
+/// </para>
+/// The desktop calls <see cref="SetScreenSize"/> each frame, sets <see cref="TextMeasurer"/>, and draws what
+/// <see cref="CollectDrawItems"/> returns. Per-frame work allocates nothing.
+/// </summary>
+public sealed class UISystem : IFrameSystem
+{
+    private readonly GameHost _host;
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<UIDrawItem> _hits = [];
+    private readonly List<Matrix3x2> _hitInverses = [];
+    private Vector2 _screenSize = Canvas.DefaultReferenceResolution;
+    private ITextMeasurer _measurer = ApproximateTextMeasurer.Instance;
+    private Component? _pressed;
+    private Vector2 _pressPosition;
+    private Vector2 _lastPointer;
+    private long _enableCounter;
+
+    private UISystem(GameHost host)
+    {
+        _host = host;
+    }
+
+    /// <summary>Canvases in draw order (bottom first).</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The window's size in pixels.</summary>
+    public Vector2 ScreenSize => _screenSize;
+
+    public ITextMeasurer TextMeasurer
+    {
+        get => _measurer;
+        set => _measurer = value ?? ApproximateTextMeasurer.Instance;
+    }
+
+    /// <summary>The pointer is over a widget that catches it (the joystick ignores such touches).</summary>
+    public bool PointerOverUI { get; private set; }
+
+    /// <summary>The current press (from its down frame to its up frame) began over a widget.</summary>
+    public bool PressStartedOverUI { get; private set; }
+
+    /// <summary>The topmost graphic catching the pointer this frame, or null.</summary>
+    public Graphic? HitGraphic { get; private set; }
+
+    /// <summary>The handler holding the current press, or null.</summary>
+    public Component? PressedHandler => _pressed;
+
+    /// <summary>The primary pointer in window pixels.</summary>
+    public Vector2 PointerScreenPosition { get; private set; }
+
+    /// <summary>The primary pointer in reference units of the top canvas (origin bottom-left, y up).</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The host's UI system, registered as a service and an early frame system on first use.</summary>
+    public static UISystem For(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (!host.TryGetService(out UISystem? system))
+        {
+            system = new UISystem(host);
+            host.SetService(system);
+            host.AddSystem(FramePhase.EarlyUpdate, system);
+        }
+
+        return system!;
+    }
+
+    /// <summary>Fits every canvas to a window of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void SetScreenSize(float width, float height)
+    {
+        if (!(width > 0 && height > 0))
+        {
+            return;
+        }
+
+        _screenSize = new Vector2(width, height);
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            _canvases[i].SetScreenSize(width, height);
+        }
+    }
+
+    /// <summary>Runs the layout groups of every canvas now (done each frame anyway).</summary>
+    public void UpdateLayout() => Build(null, null, null);
+
+    /// <summary>Fills <paramref name="items"/> with the visible graphics in draw order (after laying out).</summary>
+    public void CollectDrawItems(List<UIDrawItem> items)
+    {
+        items.Clear();
+        Build(items, null, null);
+    }
+
+    /// <summary>The topmost graphic catching a point in window pixels, laid out as of now.</summary>
+    public Graphic? Raycast(Vector2 screenPixels)
+    {
+        Build(null, _hits, _hitInverses);
+        return HitTest(screenPixels);
+    }
+
+    public void Tick(Time time)
+    {
+        InputState input = _host.Input;
+        if (!input.PointerHeld && !input.PointerUp)
+        {
+            PressStartedOverUI = false;
+        }
+
+        Vector2 pointer = input.PointerPosition;
+        Build(null, _hits, _hitInverses);
+        Graphic? hit = HitTest(pointer);
+        HitGraphic = hit;
+        PointerOverUI = hit is not null;
+        PointerScreenPosition = pointer;
+        PointerPosition = _canvases.Count > 0
+            ? _canvases[^1].ScreenToCanvas(pointer)
+            : new Vector2(pointer.X, _screenSize.Y - pointer.Y) / MathF.Min(_screenSize.X / Canvas.DefaultReferenceResolution.X, _screenSize.Y / Canvas.DefaultReferenceResolution.Y);
+
+        if (input.PointerDown)
+        {
+            Press(hit, pointer);
+        }
+        else if (input.PointerHeld && _pressed is IDragHandler drag && pointer != _lastPointer && IsAlive(_pressed))
+        {
+            var e = new PointerEvent(pointer, _pressPosition, hit, pointer - _lastPointer);
+            try
+            {
+                drag.OnDrag(e);
+            }
+            catch (Exception ex)
+            {
+                Report(ex, _pressed, "drag");
+            }
+        }
+
+        if (input.PointerUp)
+        {
+            Release(hit, pointer);
+        }
+
+        _lastPointer = pointer;
+    }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas))
+        {
+            return;
+        }
+
+        canvas.EnableOrder = ++_enableCounter;
+        canvas.SetScreenSize(_screenSize.X, _screenSize.Y);
+        _canvases.Add(canvas);
+        SortCanvases();
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void SortCanvases()
+    {
+        // Insertion sort: stable, and the list is nearly sorted already.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            Canvas c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, _canvases[j]))
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+
+            _canvases[j + 1] = c;
+        }
+    }
+
+    private static bool Before(Canvas a, Canvas b) =>
+        a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.EnableOrder < b.EnableOrder);
+
+    private static bool IsAlive(Component c) => !c.IsDestroyed && !c.SceneObject.IsDestroyed;
+
+    /// <summary>The first component up from the hit graphic that takes presses or clicks.</summary>
+    private static Component? FindPressTarget(Graphic? hit)
+    {
+        for (Transform? t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            IReadOnlyList<Component> components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                Component c = components[i];
+                if ((c is IPointerDownHandler || c is IPointerClickHandler) && c.IsActiveAndEnabled)
+                {
+                    return c;
+                }
+            }
+
+            if (t.SceneObject.GetComponent<Canvas>() is not null)
+            {
+                break;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool Accepts(Component c) => c is not IInteractableHandler h || h.IsInteractable();
+
+    private void Press(Graphic? hit, Vector2 pointer)
+    {
+        PressStartedOverUI = hit is not null;
+        _pressPosition = pointer;
+        _pressed = null;
+        Component? target = FindPressTarget(hit);
+        if (target is null || !Accepts(target))
+        {
+            return;
+        }
+
+        _pressed = target;
+        if (target is IPointerDownHandler down)
+        {
+            try
+            {
+                down.OnPointerDown(new PointerEvent(pointer, pointer, hit, Vector2.Zero));
+            }
+            catch (Exception e)
+            {
+                Report(e, target, "press");
+            }
+        }
+    }
+
+    private void Release(Graphic? hit, Vector2 pointer)
+    {
+        Component? pressed = _pressed;
+        _pressed = null;
+        if (pressed is null || !IsAlive(pressed))
+        {
+            return;
+        }
+
+        var e = new PointerEvent(pointer, _pressPosition, hit, pointer - _lastPointer);
+        try
+        {
+            if (pressed is IPointerUpHandler up)
+            {
+                up.OnPointerUp(e);
+            }
+
+            if (pressed is IPointerClickHandler click && FindPressTarget(hit) == pressed && Accepts(pressed))
+            {
+                click.OnPointerClick(e);
+            }
+        }
+        catch (Exception ex)
+        {
+            Report(ex, pressed, "release");
+        }
+    }
+
+    private void Report(Exception e, Component c, string what) =>
+        _host.ReportFailure(e, $"{c.GetType().Name} {what} on '{c.SceneObject.Name}'");
+
+    private Graphic? HitTest(Vector2 pixels)
+    {
+        for (int i = _hits.Count - 1; i >= 0; i--)
+        {
+            Vector2 local = Vector2.Transform(pixels, _hitInverses[i]);
+            if (_hits[i].LocalRect.Contains(local))
+            {
+                return _hits[i].Graphic;
+            }
+        }
+
+        return null;
+    }
+
+    private void Build(List<UIDrawItem>? draw, List<UIDrawItem>? hits, List<Matrix3x2>? inverses)
+    {
+        hits?.Clear();
+        inverses?.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            Canvas canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            RectTransform root = canvas.RectTransform;
+            root.ResolveCanvasRoot(out UIRect rect);
+            var walk = new Walk(canvas, draw, hits, inverses);
+            Visit(ref walk, root, rect, canvas.CanvasToScreenMatrix, new GroupState(1f, true, true));
+        }
+    }
+
+    private static void Visit(ref Walk walk, RectTransform node, UIRect local, Matrix3x2 toScreen, GroupState state)
+    {
+        IReadOnlyList<Component> components = node.SceneObject.Components;
+        LayoutGroup? layout = null;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c is CanvasGroup group && group.IsActiveAndEnabled)
+            {
+                state = group.IgnoreParentGroups
+                    ? new GroupState(group.Alpha, group.Interactable, group.BlocksRaycasts)
+                    : new GroupState(state.Alpha * group.Alpha, state.Interactable && group.Interactable, state.BlocksRaycasts && group.BlocksRaycasts);
+            }
+            else if (c is LayoutGroup lg && lg.IsActiveAndEnabled)
+            {
+                layout = lg;
+            }
+        }
+
+        layout?.Arrange(local);
+
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
+            {
+                Emit(ref walk, graphic, node, local, toScreen, state);
+            }
+        }
+
+        Transform t = node.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            SceneObject child = t.GetChild(i).SceneObject;
+            if (!child.ActiveSelf || child.IsDestroyed)
+            {
+                continue;
+            }
+
+            RectTransform? rect = child.GetComponent<RectTransform>();
+            if (rect is null || rect.CanvasRoot is not null)
+            {
+                // Not a widget, or a canvas of its own, drawn in its own turn.
+                continue;
+            }
+
+            rect.Resolve(local, out Vector2 pivot, out UIRect childLocal);
+            Visit(ref walk, rect, childLocal, rect.LocalMatrix(pivot) * toScreen, state);
+        }
+    }
+
+    private static void Emit(ref Walk walk, Graphic graphic, RectTransform node, UIRect local, Matrix3x2 toScreen, GroupState state)
+    {
+        bool drawn = walk.Draw is not null && state.Alpha > 0f;
+        bool hittable = walk.Hits is not null && graphic.RaycastTarget && state.BlocksRaycasts;
+        if (!drawn && !hittable)
+        {
+            return;
+        }
+
+        var item = new UIDrawItem(graphic, node, walk.Canvas, local, toScreen, state.Alpha, state.Interactable, graphic.StateTint(state.Interactable));
+        if (drawn)
+        {
+            walk.Draw!.Add(item);
+        }
+
+        if (hittable && Matrix3x2.Invert(toScreen, out Matrix3x2 inverse))
+        {
+            walk.Hits!.Add(item);
+            walk.Inverses!.Add(inverse);
+        }
+    }
+
+    private readonly record struct GroupState(float Alpha, bool Interactable, bool BlocksRaycasts);
+
+    private readonly struct Walk(Canvas canvas, List<UIDrawItem>? draw, List<UIDrawItem>? hits, List<Matrix3x2>? inverses)
+    {
+        public Canvas Canvas { get; } = canvas;
+
+        public List<UIDrawItem>? Draw { get; } = draw;
+
+        public List<UIDrawItem>? Hits { get; } = hits;
+
+        public List<Matrix3x2>? Inverses { get; } = inverses;
+    }
+}
