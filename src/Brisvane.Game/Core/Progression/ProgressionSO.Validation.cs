@@ -15,6 +15,14 @@ public sealed partial class ProgressionSO
                 $"must be a positive number of levels (found {PlayerExperience.amountOfLevelsToIncreaseBaseExp}).");
         }
 
+        // A level that needs no experience would be gained on every kill.
+        if (!(PlayerExperience.baseExp > 0) || !(PlayerExperience.coefficient > 0))
+        {
+            throw new AssetFieldException(
+                PlayerExperience.baseExp > 0 ? "PlayerExperience.coefficient" : "PlayerExperience.baseExp",
+                $"must be more than 0 (found baseExp {PlayerExperience.baseExp}, coefficient {PlayerExperience.coefficient}).");
+        }
+
         ValidateTraitValues();
 
         StageSettings stages = StageSettings;
