@@ -1,0 +1,247 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Brisvane.Desktop;
+using Brisvane.Engine;
+using Brisvane.Engine.Rendering;
+using Brisvane.Engine.Save;
+using Brisvane.Engine.Timing;
+
+namespace Brisvane.Bench;
+
+/// <summary>
+/// Draws a crowded arena in a real window and times whole frames (game frame, drawing, buffer swap), once with
+/// the instanced renderer and once with one draw call per mesh, alternating in blocks so both see the same
+/// machine state. Prints <c>median_frame_ms=… naive_median_frame_ms=… speedup=…</c> last.
+/// Usage: render [--figures N] [--frames F] [--window WxH] [--msaa] [--screenshot FILE]
+/// </summary>
+public static class RenderBenchmark
+{
+    private const int Block = 25;
+    private const int Warmup = 30;
+
+    public static int Run(string[] args)
+    {
+        int figures = 300, frames = 300, width = 720, height = 1280;
+        bool msaa = false;
+        string? screenshot = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--figures" when i + 1 < args.Length:
+                    figures = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--frames" when i + 1 < args.Length:
+                    frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--window" when i + 1 < args.Length:
+                    string[] wh = args[++i].Split('x');
+                    width = int.Parse(wh[0], CultureInfo.InvariantCulture);
+                    height = int.Parse(wh[1], CultureInfo.InvariantCulture);
+                    break;
+                case "--msaa":
+                    msaa = true;
+                    break;
+                case "--screenshot" when i + 1 < args.Length:
+                    screenshot = Path.GetFullPath(args[++i]);
+                    break;
+                default:
+                    Console.Error.WriteLine("Usage: render [--figures N] [--frames F] [--window WxH] [--msaa] [--screenshot FILE]");
+                    return 2;
+            }
+        }
+
+        using var host = new GameHost(new MemoryPreferenceStore(), new SeededRandom(42));
+        Crowd crowd = BuildArena(host, figures);
+        host.AddSystem(FramePhase.EarlyUpdate, crowd);
+
+        var options = new DesktopOptions { WindowWidth = width, WindowHeight = height, Unlimited = true, Audio = false, Msaa = msaa, Title = "Brisvane render benchmark" };
+        using var app = new DesktopApp(host, options);
+        var fast = new List<double>(frames);
+        var naive = new List<double>(frames);
+        var phases = new List<double>[] { new(frames), new(frames), new(frames), new(frames), new(frames), new(frames) };
+        long allocated = 0;
+        int allocatedFrames = 0;
+        for (int i = 0; i < Warmup; i++)
+        {
+            app.Scene.Naive = i % 2 == 1;
+            app.RunFrame();
+        }
+
+        var watch = new Stopwatch();
+        while (fast.Count < frames || naive.Count < frames)
+        {
+            for (int mode = 0; mode < 2; mode++)
+            {
+                List<double> into = mode == 0 ? fast : naive;
+                app.Scene.Naive = mode == 1;
+                for (int i = 0; i < Block && into.Count < frames; i++)
+                {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    watch.Restart();
+                    if (!app.RunFrame())
+                    {
+                        Console.Error.WriteLine("The window was closed.");
+                        return 1;
+                    }
+
+                    into.Add(watch.Elapsed.TotalMilliseconds);
+                    phases[mode * 3].Add(app.LastUpdateMs);
+                    phases[(mode * 3) + 1].Add(app.LastDrawMs);
+                    phases[(mode * 3) + 2].Add(app.LastPresentMs);
+                    if (mode == 0)
+                    {
+                        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                        allocatedFrames++;
+                    }
+                }
+            }
+        }
+
+        double median = Median(fast), naiveMedian = Median(naive);
+        app.Scene.Naive = false;
+        app.RunFrame();
+        if (screenshot is not null)
+        {
+            app.DrawAndSave(screenshot);
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"figures={figures} meshes={RenderRegistry.For(host).Meshes.Count} instanced_draw_calls={app.Scene.LastDrawCalls} drawn={app.Scene.LastInstanceCount} culled={app.Scene.Culled} window={width}x{height} msaa={msaa}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"phases_ms instanced: update={Median(phases[0]):F2} draw={Median(phases[1]):F2} present={Median(phases[2]):F2}  naive: update={Median(phases[3]):F2} draw={Median(phases[4]):F2} present={Median(phases[5]):F2}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"p90_frame_ms={Percentile(fast, 0.9):F2} naive_p90_frame_ms={Percentile(naive, 0.9):F2} alloc_bytes_per_frame={allocated / Math.Max(1, allocatedFrames)}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"median_frame_ms={median:F2} naive_median_frame_ms={naiveMedian:F2} speedup={naiveMedian / median:F2}"));
+        return 0;
+    }
+
+    private static Crowd BuildArena(GameHost host, int figures)
+    {
+        Scene scene = host.ActiveScene;
+        RenderSettings.For(host).FogStart = 25f;
+        RenderSettings.For(host).FogEnd = 60f;
+
+        SceneObject floor = scene.CreateObject("floor");
+        floor.Transform.LocalScale = new Vector3(40, 1, 40);
+        floor.AddComponent(new MeshRenderer { Shape = MeshShape.Plane, Color = new Color(0.42f, 0.62f, 0.35f) });
+        for (int i = 0; i < 12; i++)
+        {
+            float angle = i * MathF.PI * 2f / 12f;
+            SceneObject prop = scene.CreateObject("prop" + i);
+            prop.Transform.Position = new Vector3(MathF.Cos(angle) * 13f, 0.75f, MathF.Sin(angle) * 13f);
+            prop.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
+            prop.AddComponent(new MeshRenderer { Shape = i % 2 == 0 ? MeshShape.Cube : MeshShape.Cylinder, Color = new Color(0.55f, 0.5f, 0.45f) });
+            prop.AddComponent(new BlobShadow { Radius = 1.2f });
+        }
+
+        SceneObject hero = scene.CreateObject("hero");
+        AddFigure(hero, 5, new Color(0.2f, 0.5f, 0.95f));
+        SceneObject cameraObject = scene.CreateObject("camera");
+        FollowCamera camera = cameraObject.AddComponent<FollowCamera>();
+        camera.Target = hero.Transform;
+
+        var crowd = new Crowd(figures);
+        Color[] kinds = [new(0.45f, 0.75f, 0.3f), new(0.8f, 0.35f, 0.3f), new(0.6f, 0.4f, 0.75f), new(0.85f, 0.7f, 0.3f)];
+        for (int i = 0; i < figures; i++)
+        {
+            SceneObject figure = scene.CreateObject("enemy" + i);
+            AddFigure(figure, 2 + (i % 4), kinds[i % kinds.Length]);
+            if (i % 3 == 0)
+            {
+                figure.AddComponent(new WorldBar { Offset = new Vector3(0, 1.7f, 0), Fill = 0.3f + ((i % 7) / 10f) });
+            }
+
+            // A dense swarm filling the visible floor around the hero, each figure circling its own spot.
+            int columns = (int)MathF.Ceiling(MathF.Sqrt(figures * 0.62f));
+            int rows = (int)MathF.Ceiling(figures / (float)columns);
+            float u = ((i % columns) + 0.5f) / columns;
+            float v = ((i / columns) + 0.5f) / rows;
+            var home = new Vector3(-4.2f + (u * 8.4f), 0, -5f + (v * 13f));
+            if (home.LengthSquared() < 1.5f)
+            {
+                home += new Vector3(home.X < 0 ? -1.2f : 1.2f, 0, 0);
+            }
+
+            crowd.Add(figure.Transform, home, 0.25f, i * 2.39996f, 1f + ((i % 5) * 0.2f));
+        }
+
+        return crowd;
+    }
+
+    private static void AddFigure(SceneObject root, int parts, Color color)
+    {
+        Scene scene = root.Scene;
+        root.AddComponent(new BlobShadow { Radius = 0.55f });
+        SceneObject body = scene.CreateObject("body", root.Transform);
+        body.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
+        body.Transform.LocalScale = new Vector3(1.4f, 1.2f, 1.2f);
+        body.AddComponent(new MeshRenderer { Shape = MeshShape.Capsule, Color = color });
+        SceneObject head = scene.CreateObject("head", root.Transform);
+        head.Transform.LocalPosition = new Vector3(0, 1.35f, 0);
+        head.Transform.LocalScale = new Vector3(0.5f);
+        head.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Color = Color.Lerp(color, Color.White, 0.3f) });
+        for (int p = 2; p < parts; p++)
+        {
+            SceneObject part = scene.CreateObject("part", root.Transform);
+            if (p < 4)
+            {
+                float side = p == 2 ? -1f : 1f;
+                part.Transform.LocalPosition = new Vector3(0.42f * side, 0.75f, 0.1f);
+                part.Transform.LocalScale = new Vector3(0.18f, 0.55f, 0.18f);
+                part.AddComponent(new MeshRenderer { Shape = MeshShape.Cube, Color = color });
+            }
+            else
+            {
+                part.Transform.LocalPosition = new Vector3(0, 1.72f, 0);
+                part.Transform.LocalScale = new Vector3(0.4f, 0.35f, 0.4f);
+                part.AddComponent(new MeshRenderer { Shape = MeshShape.Cone, Color = new Color(0.3f, 0.3f, 0.35f) });
+            }
+        }
+    }
+
+    private static double Median(List<double> values) => Percentile(values, 0.5);
+
+    private static double Percentile(List<double> values, double q)
+    {
+        var sorted = new List<double>(values);
+        sorted.Sort();
+        return sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(q * (sorted.Count - 1) + 0.5))];
+    }
+
+    /// <summary>Walks every figure around its spot so transforms change every frame, as in a fight.</summary>
+    private sealed class Crowd(int capacity) : IFrameSystem
+    {
+        private readonly Transform[] _figures = new Transform[capacity];
+        private readonly Vector3[] _home = new Vector3[capacity];
+        private readonly float[] _radius = new float[capacity];
+        private readonly float[] _angle = new float[capacity];
+        private readonly float[] _speed = new float[capacity];
+        private int _count;
+
+        public void Add(Transform figure, Vector3 home, float radius, float angle, float speed)
+        {
+            _figures[_count] = figure;
+            _home[_count] = home;
+            _radius[_count] = radius;
+            _angle[_count] = angle;
+            _speed[_count] = speed;
+            _count++;
+        }
+
+        public void Tick(Time time)
+        {
+            float dt = time.DeltaTime;
+            for (int i = 0; i < _count; i++)
+            {
+                _angle[i] += _speed[i] * dt;
+                float a = _angle[i];
+                Vector3 position = _home[i] + new Vector3(MathF.Cos(a) * _radius[i], 0, MathF.Sin(a) * _radius[i]);
+                _figures[i].Position = position;
+                _figures[i].Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
+            }
+        }
+    }
+}
