@@ -63,6 +63,25 @@ public sealed class TweenManager : IFrameSystem
         return killed;
     }
 
+    /// <summary>Kills every tween playing by itself that is linked to <paramref name="sceneObject"/>; returns how many.</summary>
+    public int KillTweensLinkedTo(SceneObject sceneObject, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(sceneObject);
+        int killed = 0;
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Tween t = _tweens[i];
+            if (t.IsActive && t.Parent is null && t.Link == sceneObject)
+            {
+                t.Kill(complete);
+                killed++;
+            }
+        }
+
+        return killed;
+    }
+
     /// <summary>Number of active tweens playing by themselves on <paramref name="target"/>.</summary>
     public int CountTweensOf(object target)
     {
