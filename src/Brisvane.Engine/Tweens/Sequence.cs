@@ -4,7 +4,8 @@ namespace Brisvane.Engine.Tweens;
 /// A timeline of tweens, intervals and callbacks. <see cref="Append"/> places after everything so far,
 /// <see cref="Join"/> at the start of the last item added, <see cref="Insert"/> at a given time. Tweens in a
 /// sequence take their start values when the timeline reaches them, so two appended tweens on one property chain.
-/// Build a sequence completely in the frame it is created; it starts playing at the next tween tick.
+/// Build a sequence completely in the frame it is created; it starts playing at the next tween tick. Tweens inside
+/// a sequence do not replace other tweens on their properties; kill the old sequence when replacing it.
 /// Incremental loops of a whole sequence replay it like <see cref="LoopType.Restart"/>.
 /// </summary>
 public sealed class Sequence : Tween

@@ -39,6 +39,8 @@ internal static class TransformProperties
 
         private LocalEuler(bool shortest) => _shortest = shortest;
 
+        public override object Key => Shortest;
+
         public override Vector3 Get(object target) => ((Transform)target).LocalEulerAngles;
 
         public override void Set(object target, Vector3 value, Vector3 aux) => ((Transform)target).LocalEulerAngles = value;
@@ -55,6 +57,8 @@ internal static class TransformProperties
 
         private WorldEuler(bool shortest) => _shortest = shortest;
 
+        public override object Key => Shortest;
+
         public override Vector3 Get(object target) => ((Transform)target).EulerAngles;
 
         public override void Set(object target, Vector3 value, Vector3 aux) => ((Transform)target).EulerAngles = value;
@@ -70,6 +74,8 @@ internal static class TransformProperties
         private readonly bool _shortest;
 
         private RollZ(bool shortest) => _shortest = shortest;
+
+        public override object Key => Shortest;
 
         public override float Get(object target) => ((Transform)target).LocalEulerAngles.Z;
 

@@ -155,11 +155,12 @@ public sealed class TweenManager : IFrameSystem
     internal void ReplaceOlder<T>(Tweener<T> newer)
         where T : struct
     {
+        object key = newer.Property!.Key;
         int count = _tweens.Count;
         for (int i = 0; i < count; i++)
         {
-            if (_tweens[i] is Tweener<T> other && other != newer && other.IsActive && other.Parent is null &&
-                other.Id < newer.Id && other.Property == newer.Property && ReferenceEquals(other.PropertyTarget, newer.PropertyTarget))
+            if (_tweens[i] is Tweener<T> { Property: { } property } other && other != newer && other.IsActive && other.Parent is null &&
+                other.Id < newer.Id && property.Key == key && ReferenceEquals(other.PropertyTarget, newer.PropertyTarget))
             {
                 other.Kill();
             }

@@ -10,6 +10,9 @@ namespace Brisvane.Engine.Tweens;
 internal abstract class TweenProperty<T>
     where T : struct
 {
+    /// <summary>What a newer tween replaces: variants of one property (rotation modes) share a key.</summary>
+    public virtual object Key => this;
+
     public abstract T Get(object target);
 
     /// <param name="aux">What <see cref="Prepare"/> captured when the tween started.</param>

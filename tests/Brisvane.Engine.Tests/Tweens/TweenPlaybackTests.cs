@@ -161,6 +161,17 @@ public sealed class TweenPlaybackTests
 
         Assert.Equal(1, knob.KillTweens());
         Assert.True(grow.IsKilled);
+
+        // Rotation modes are one property; value tweens through delegates never take part.
+        float counter = 0;
+        Tweener<float> count = Tween.To(host, () => counter, v => counter = v, 10f, 1f);
+        Tweener<float> turn = knob.TweenRotationZ(90f, 1f);
+        host.RunFrame(Dt);
+        Tweener<float> spin = knob.TweenRotationZ(720f, 1f, RotateMode.Beyond360);
+        host.RunFrame(Dt);
+        Assert.True(turn.IsKilled);
+        Assert.True(spin.IsActive);
+        Assert.True(count.IsActive);
     }
 
     [Fact]
