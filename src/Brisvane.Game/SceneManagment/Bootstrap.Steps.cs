@@ -1,6 +1,7 @@
 using Brisvane.Engine;
 using Brisvane.Engine.Assets;
 using Brisvane.Engine.Logging;
+using Brisvane.Managers;
 using Brisvane.Player.Spells;
 using Brisvane.Progression;
 using Brisvane.QuestSystem;
@@ -22,6 +23,9 @@ public sealed partial class Bootstrap
     public string announcementFactoryReference = "AnnouncementFactory";
     public string enemySpawner = "EnemySpawner";
 
+    public LoadingCurtain? loadingCurtain;
+    public VibrationManager? vibrationManager;
+
     private EventSender? _eventSender;
 
     // The eight loaded data assets, each null when missing or of the wrong type.
@@ -38,13 +42,9 @@ public sealed partial class Bootstrap
 
     private AssetLoader Assets => Host.GetService<AssetLoader>();
 
-    private void ShowCurtain()
-    {
-    }
+    private void ShowCurtain() => loadingCurtain?.ShowInstant();
 
-    private void HideCurtain()
-    {
-    }
+    private void HideCurtain() => loadingCurtain?.Hide();
 
     private async Task LoadRequiredSO()
     {
@@ -100,6 +100,7 @@ public sealed partial class Bootstrap
 
     private void SetInstances()
     {
+        vibrationManager?.SetInstance();
     }
 
     private void CreateRequiredObjects()

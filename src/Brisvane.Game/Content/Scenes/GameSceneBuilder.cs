@@ -18,10 +18,16 @@ public static class GameSceneBuilder
         scene.CreateObject("FirstStart", sdk.Transform).AddComponent<FirstStart>();
         scene.CreateObject("FirstEngagement", sdk.Transform).AddComponent<FirstEngagement>();
 
+        GameScreens screens = GameScreensBuilder.Build(scene);
+
         SceneObject root = scene.CreateObject("Game");
         SceneObject bootstrapObject = scene.CreateObject("Bootstrap", root.Transform);
 
         // Added last: its start routine begins at once and finds every placed object ready.
-        return bootstrapObject.AddComponent<Bootstrap>();
+        return bootstrapObject.AddComponent(new Bootstrap
+        {
+            loadingCurtain = screens.Curtain,
+            vibrationManager = screens.Vibration,
+        });
     }
 }
