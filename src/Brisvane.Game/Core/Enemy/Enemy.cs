@@ -1,30 +1,137 @@
 using System.Numerics;
+using Brisvane.ClaimedResources;
+using Brisvane.Enemys.Feedbacks;
 using Brisvane.Engine;
+using Brisvane.Engine.Navigation;
+using Brisvane.HCBrisvaneCore;
 using Brisvane.Interfaces;
+using Brisvane.Player;
+using Brisvane.Progression;
+using Brisvane.StateMachine.Enemy;
+using Brisvane.Stats;
 
 namespace Brisvane.Enemys;
 
-/// <summary>An enemy unit: walks to the hero, hits it in melee, pays its reward on death.</summary>
+/// <summary>
+/// An enemy unit: walks to the hero on the walkable surface, hits it in melee when close, and on death pays its
+/// reward before it tells the rest of the game. Units are pooled per template: leaving play hides the object and
+/// hands it back to its pool instead of destroying it, so holders of a reference must check <see cref="IsDead"/>.
+/// </summary>
 public class Enemy : Component, IUnit
 {
-    /// <summary>Raised when this unit leaves play (death or arena clearing).</summary>
+    /// <summary>Default distance at which a unit stops and attacks.</summary>
+    public const float DefaultAttackRadius = 3f;
+
+    static Enemy()
+    {
+        StaticReset.Register(static () =>
+        {
+            OnEnemyDead = null;
+            OnMiniBossDefeated = null;
+            OnBossDefeated = null;
+        });
+    }
+
+    /// <summary>Raised when this unit leaves play (death or arena clearing); the enemy container listens.</summary>
     public event Action<Enemy>? OnEnemyDestroyed;
+
+    /// <summary>An ordinary enemy was killed (bosses raise <see cref="OnBossDefeated"/> instead).</summary>
+    public static event Action<EnemyType>? OnEnemyDead;
+
+    public static event Action? OnMiniBossDefeated;
+
+    public static event Action? OnBossDefeated;
 
     public EnemyType type;
 
-    protected float _attackDamage = 5f;
-    private bool _isDead;
+    public NavAgent? PathAgent;
 
+    public float AttackRadius = DefaultAttackRadius;
+
+    public HPBar? hpBar;
+
+    public FeedbackPlayer takeDamageFeedbacks = new();
+
+    public FeedbackPlayer takeCriticalDamageFeedbacks = new();
+
+    public FeedbackPlayer dieFeedBack = new();
+
+    /// <summary>Played after the reward is paid: the coins and experience flying out of a kill.</summary>
+    public FeedbackPlayer rewardFeedBack = new();
+
+    protected float _attackDamage = 5f;
+    protected bool _isMiniBoss;
+    protected bool _isBoss;
+    protected bool _isDead;
+    protected Health? _health;
+    protected EnemyParameters? _enemyParameters;
+
+    private readonly EnemyIdleState _enemyIdleState = new();
+    private readonly EnemyMovingState _enemyMovingState = new();
+    private readonly EnemyAttackState _enemyAttackState = new();
+    private EnemyBaseState? _currentState;
+    private FloatingTextFeedback? _floatingTextFeedback;
+    private FloatingTextFeedback? _criticalFloatingTextFeedback;
+    private RewardBuilder? _rewardBuilder;
+    private Action? _onHealthIsZero;
+    private Action? _barDestroy;
+    private Health? _barBoundHealth;
+
+    /// <summary>The unit this enemy chases and hits (the hero).</summary>
     public IUnit? Player { get; protected set; }
+
+    public Mover? Mover { get; protected set; }
+
+    public EnemyAnimator? AnimatorController { get; protected set; }
+
+    public EnemyState CurrentState { get; private set; }
+
+    public Health? Health => _health;
+
+    public EnemyParameters? Parameters => _enemyParameters;
+
+    public bool IsBoss => _isBoss;
+
+    public bool IsInitialized => _currentState is not null;
+
+    /// <summary>Set by the factory: takes the unit back when it leaves play. Without one the object is destroyed.</summary>
+    internal Action<Enemy>? ReturnToPool { get; set; }
+
+    /// <summary>Resting in its factory pool (out of play, hidden).</summary>
+    internal bool InPool { get; set; }
 
     public virtual float GetDamage() => _attackDamage;
 
     public virtual void TakeDamage(float damage)
     {
+        if (_isDead || _health is null)
+        {
+            return;
+        }
+
+        if (_floatingTextFeedback is not null)
+        {
+            _floatingTextFeedback.Value = DamageText.Format(damage);
+        }
+
+        takeDamageFeedbacks.PlayFeedbacks(GetPosition(), 1f);
+        _health.DecreaseHealth(damage);
     }
 
     public virtual void TakeCriticalDamage(float damage)
     {
+        if (_isDead || _health is null)
+        {
+            return;
+        }
+
+        if (_criticalFloatingTextFeedback is not null)
+        {
+            _criticalFloatingTextFeedback.Value = DamageText.Format(damage);
+        }
+
+        takeCriticalDamageFeedbacks.PlayFeedbacks(GetPosition(), damage);
+        _health.DecreaseHealth(damage);
     }
 
     public virtual IUnit? GetTarget() => Player;
@@ -43,11 +150,195 @@ public class Enemy : Component, IUnit
     {
     }
 
+    /// <summary>Called once by the spawner right after the unit is created and registered in the container.</summary>
+    public virtual void Init(IUnit player, EnemyParameters enemyParameters)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        ArgumentNullException.ThrowIfNull(enemyParameters);
+        _isDead = false;
+        _isBoss = false;
+
+        AnimatorController = GetComponent<EnemyAnimator>();
+        AnimatorController?.ResetPose();
+        _floatingTextFeedback = takeDamageFeedbacks.GetFeedbackOfType<FloatingTextFeedback>();
+        _criticalFloatingTextFeedback = takeCriticalDamageFeedbacks.GetFeedbackOfType<FloatingTextFeedback>();
+
+        // A pooled unit keeps its builder: re-pricing the two pairs keeps their order (coins, then experience).
+        _rewardBuilder ??= new RewardBuilder();
+        _rewardBuilder.AddReward(ResourceType.SoftValue, enemyParameters.SoftValueAmount)
+            .AddReward(ResourceType.Experience, enemyParameters.ExpAmount);
+
+        _enemyParameters = enemyParameters;
+        if (PathAgent is not null && Mover is null)
+        {
+            Mover = new Mover(PathAgent);
+        }
+
+        Player = player;
+        SetupHealth();
+        SetupAttack();
+        SwitchState(EnemyState.Moving);
+    }
+
+    /// <summary>A boss: health (current and maximum) and attack scaled once, after <see cref="Init"/>.</summary>
+    public void SetAsBoss(BossSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _isBoss = true;
+        _health?.MultiplyHealth(settings.HPMultiplier);
+        _attackDamage *= settings.ATKMultiplier;
+    }
+
+    public void SwitchState(EnemyState state)
+    {
+        EnemyBaseState next = state switch
+        {
+            EnemyState.Idle => _enemyIdleState,
+            EnemyState.Moving => _enemyMovingState,
+            EnemyState.Attacking => _enemyAttackState,
+            _ => throw new ArgumentOutOfRangeException(nameof(state), state, null),
+        };
+        _currentState = next;
+        CurrentState = state;
+        next.EnterState(this);
+    }
+
+    /// <summary>Attack clip event: the blow lands.</summary>
+    public void Hit()
+    {
+        if (_isDead || Player.IsGone())
+        {
+            return;
+        }
+
+        Player!.TakeDamage(_attackDamage);
+    }
+
+    /// <summary>Attack clip event: the swing is over.</summary>
+    public void ExitAttackAnimation()
+    {
+        if (_isDead)
+        {
+            return;
+        }
+
+        SwitchState(EnemyState.Moving);
+    }
+
+    public void SetupHealth()
+    {
+        if (_enemyParameters is null)
+        {
+            throw new InvalidOperationException("The enemy has no parameters yet.");
+        }
+
+        _health = new Health(_enemyParameters.HP);
+
+        // Bound before the bar, and through the overridable operation, so a bomber's blast follows its death.
+        _onHealthIsZero ??= OnHealthIsZero;
+        _health.OnHealthIsZero += _onHealthIsZero;
+        if (hpBar is not null && !hpBar.IsDestroyed)
+        {
+            hpBar.Setup(_health);
+            hpBar.UpdateHPBar();
+
+            // A pooled unit keeps its bar for the next life: it is hidden at death instead of destroyed.
+            if (ReturnToPool is not null)
+            {
+                _barDestroy ??= hpBar.DestroyBar;
+                _health.OnHealthIsZero -= _barDestroy;
+                _barBoundHealth = _health;
+            }
+        }
+    }
+
+    public void SetupAttack()
+    {
+        if (_enemyParameters is null)
+        {
+            throw new InvalidOperationException("The enemy has no parameters yet.");
+        }
+
+        _attackDamage = _enemyParameters.Attack;
+    }
+
+    /// <summary>Turns the unit about its vertical axis to face a point.</summary>
+    public void FacePoint(Vector3 point)
+    {
+        Vector3 direction = point - Transform.Position;
+        direction.Y = 0f;
+        if (direction.LengthSquared() < 1e-8f)
+        {
+            return;
+        }
+
+        Transform.Rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
+    }
+
     /// <summary>Removes the unit from play without reward or death events.</summary>
     public virtual void DestroyEnemy()
     {
+        if (SceneObject.IsDestroyed || InPool)
+        {
+            return;
+        }
+
         _isDead = true;
+        dieFeedBack.PlayFeedbacks(GetPosition(), 1f);
         OnEnemyDestroyed?.Invoke(this);
-        SceneObject.Destroy();
+        Mover?.Cancel();
+        if (_barBoundHealth is not null)
+        {
+            hpBar?.DeactivateHpBar();
+            _barBoundHealth = null;
+        }
+
+        Action<Enemy>? pool = ReturnToPool;
+        if (pool is not null)
+        {
+            pool(this);
+        }
+        else
+        {
+            SceneObject.Destroy();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_isDead)
+        {
+            return;
+        }
+
+        _currentState?.UpdateState();
+    }
+
+    /// <summary>Death: reward first, then the death event, then out of play. Repeat notifications are ignored.</summary>
+    protected virtual void OnHealthIsZero()
+    {
+        if (_isDead)
+        {
+            return;
+        }
+
+        _rewardBuilder?.ClaimReward();
+        rewardFeedBack.PlayFeedbacks(GetPosition(), 1f);
+        if (!_isMiniBoss && !_isBoss)
+        {
+            OnEnemyDead?.Invoke(type);
+        }
+
+        if (_isMiniBoss)
+        {
+            OnMiniBossDefeated?.Invoke();
+        }
+
+        if (_isBoss)
+        {
+            OnBossDefeated?.Invoke();
+        }
+
+        DestroyEnemy();
     }
 }

@@ -1,0 +1,242 @@
+using System.Numerics;
+using Brisvane.Engine;
+using Brisvane.Engine.Rendering;
+
+namespace Brisvane.Enemys;
+
+/// <summary>
+/// The enemy's animator: a "Speed" float that drives the walk cycle, an "Attack" trigger that plays the melee
+/// clip with its two events (<see cref="Enemy.Hit"/> at the clip's hit time, <see cref="Enemy.ExitAttackAnimation"/>
+/// at its end), and the hit flash easing back. The clip timer always runs; the pose is only computed when
+/// something draws (headless runs skip it, as a culled animator would).
+/// </summary>
+public sealed class EnemyAnimator : Component
+{
+    public const string SpeedParameter = "Speed";
+    public const string AttackTrigger = "Attack";
+
+    private const float FlashFadePerSecond = 6f;
+    private const float TwoPi = MathF.PI * 2f;
+
+    private MeshRenderer[] _renderers = [];
+    private float _speed;
+    private float _phase;
+    private float _clipTime;
+    private bool _hitDone;
+    private float _flash;
+    private float _idleTime;
+
+    /// <summary>The unit whose clip events this animator calls.</summary>
+    public Enemy? Owner { get; set; }
+
+    public EnemyGait Gait { get; set; } = new();
+
+    public AttackClip Clip { get; set; } = new();
+
+    /// <summary>The visual body (bounces, leans and sways); its rest pose is <see cref="BodyRest"/>.</summary>
+    public Transform? Body { get; set; }
+
+    public Vector3 BodyRest { get; set; }
+
+    public Transform? Head { get; set; }
+
+    public Transform? LeftArm { get; set; }
+
+    public Transform? RightArm { get; set; }
+
+    public Transform? LeftLeg { get; set; }
+
+    public Transform? RightLeg { get; set; }
+
+    /// <summary>Glowing parts (the bomber's body and fuse): their emission pulses around <see cref="GlowBase"/>.</summary>
+    public MeshRenderer[] Glow { get; set; } = [];
+
+    public float GlowBase { get; set; } = 0.5f;
+
+    public float GlowPulse { get; set; } = 0.35f;
+
+    /// <summary>Pulses per second of the glow.</summary>
+    public float GlowSpeed { get; set; } = 2.5f;
+
+    public bool IsPlayingAttack { get; private set; }
+
+    public float ClipTime => _clipTime;
+
+    public float FlashAmount => _flash;
+
+    public float GetFloat(string name) => string.Equals(name, SpeedParameter, StringComparison.Ordinal) ? _speed : 0f;
+
+    public void SetFloat(string name, float value)
+    {
+        if (string.Equals(name, SpeedParameter, StringComparison.Ordinal))
+        {
+            _speed = value;
+        }
+    }
+
+    /// <summary>Starts the attack clip; a trigger while the clip already plays is used up by it.</summary>
+    public void SetTrigger(string name)
+    {
+        if (!string.Equals(name, AttackTrigger, StringComparison.Ordinal) || IsPlayingAttack)
+        {
+            return;
+        }
+
+        IsPlayingAttack = true;
+        _clipTime = 0f;
+        _hitDone = false;
+    }
+
+    /// <summary>Collects the body's mesh renderers for the hit flash (call after the figure is built).</summary>
+    public void CollectRenderers()
+    {
+        var list = new List<MeshRenderer>();
+        SceneObject.GetComponentsInChildren(list);
+        _renderers = [.. list];
+    }
+
+    public void Flash(float amount)
+    {
+        _flash = MathF.Max(_flash, MathUtil.Clamp01(amount));
+        ApplyFlash();
+    }
+
+    /// <summary>Back to the rest pose with no clip playing (a pooled unit being reused).</summary>
+    public void ResetPose()
+    {
+        IsPlayingAttack = false;
+        _clipTime = 0f;
+        _hitDone = false;
+        _speed = 0f;
+        _phase = 0f;
+        _flash = 0f;
+        ApplyFlash();
+        if (Body is not null)
+        {
+            Body.LocalPosition = BodyRest;
+            Body.LocalRotation = Quaternion.Identity;
+        }
+
+        Pose(0f, 0f, 0f);
+    }
+
+    /// <summary>Advances the clip and the flash by <paramref name="dt"/>; the clip events fire from here.</summary>
+    public void Advance(float dt)
+    {
+        if (_flash > 0f)
+        {
+            _flash = MathF.Max(0f, _flash - (FlashFadePerSecond * dt));
+            ApplyFlash();
+        }
+
+        if (IsPlayingAttack)
+        {
+            _clipTime += dt;
+            if (!_hitDone && _clipTime >= Clip.HitTime)
+            {
+                _hitDone = true;
+                Owner?.Hit();
+            }
+
+            if (_clipTime >= Clip.Length)
+            {
+                IsPlayingAttack = false;
+                _clipTime = 0f;
+                Owner?.ExitAttackAnimation();
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        Advance(dt);
+        if (Host.Headless)
+        {
+            return;
+        }
+
+        UpdatePose(dt);
+    }
+
+    private void UpdatePose(float dt)
+    {
+        EnemyGait gait = Gait;
+        float speed = MathF.Abs(_speed);
+        float stride = MathUtil.Clamp01(speed / MathF.Max(0.01f, gait.FullStrideSpeed));
+        _phase += speed * gait.StepsPerMetre * MathF.PI * dt;
+        if (_phase > TwoPi)
+        {
+            _phase -= TwoPi;
+        }
+
+        _idleTime += dt;
+        (float sin, float cos) = MathF.SinCos(_phase);
+
+        // The attack: wind up (arms high, body back) until the hit, slam forward, recover to the end.
+        float attack = 0f;
+        if (IsPlayingAttack)
+        {
+            float hit = MathF.Max(0.01f, Clip.HitTime);
+            attack = _clipTime < hit
+                ? -(_clipTime / hit)
+                : 1f - MathUtil.Clamp01((_clipTime - hit) / MathF.Max(0.01f, Clip.Length - hit));
+        }
+
+        if (Body is not null)
+        {
+            float bob = MathF.Abs(sin) * gait.BobHeight * stride;
+            float breathe = MathF.Sin(_idleTime * 2.2f) * 0.015f * (1f - stride);
+            Body.LocalPosition = BodyRest + new Vector3(0f, bob + breathe, 0f);
+            float lean = (gait.Lean * stride) + (attack * 14f);
+            float roll = sin * gait.Sway * MathF.Max(stride, 0.25f);
+            Body.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, lean * MathUtil.Deg2Rad, roll * MathUtil.Deg2Rad);
+        }
+
+        Pose(sin * stride, attack, cos);
+        if (Glow.Length > 0)
+        {
+            float glow = MathUtil.Clamp01(GlowBase + (GlowPulse * MathF.Sin(_idleTime * GlowSpeed * TwoPi)));
+            for (int i = 0; i < Glow.Length; i++)
+            {
+                Glow[i].Emission = glow;
+            }
+        }
+    }
+
+    private void Pose(float swing, float attack, float cos)
+    {
+        EnemyGait gait = Gait;
+
+        // Arms: the zombie reach, minus the swing; the attack lifts both high then brings them down together.
+        float reach = gait.ArmsForward + (attack < 0f ? -attack * 70f : -attack * 35f);
+        SetPitch(LeftArm, -(reach + (swing * gait.ArmSwing)));
+        SetPitch(RightArm, -(reach - (swing * gait.ArmSwing)));
+        SetPitch(LeftLeg, swing * gait.LegSwing);
+        SetPitch(RightLeg, -swing * gait.LegSwing);
+        if (Head is not null)
+        {
+            Head.LocalRotation = Quaternion.CreateFromYawPitchRoll(cos * 0.06f, 0.12f + (attack * 0.2f), 0f);
+        }
+    }
+
+    private static void SetPitch(Transform? limb, float degrees)
+    {
+        if (limb is null)
+        {
+            return;
+        }
+
+        (float s, float c) = MathF.SinCos(degrees * MathUtil.Deg2Rad * 0.5f);
+        limb.LocalRotation = new Quaternion(s, 0f, 0f, c);
+    }
+
+    private void ApplyFlash()
+    {
+        MeshRenderer[] renderers = _renderers;
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            renderers[i].FlashAmount = _flash;
+        }
+    }
+}

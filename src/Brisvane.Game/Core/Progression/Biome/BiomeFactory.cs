@@ -1,0 +1,65 @@
+using System.Text.Json.Serialization;
+using Brisvane.Engine;
+using Brisvane.Engine.Assets;
+using Brisvane.Engine.Logging;
+
+namespace Brisvane.Progression.Biome;
+
+/// <summary>Builds a biome's arena from its template; keeps the live arena so the next build replaces it.</summary>
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
+public sealed class BiomeFactory : IValidatable
+{
+    /// <summary>Address of the shipped asset (content/BiomeFactory.json).</summary>
+    public const string Address = "BiomeFactory";
+
+    [JsonRequired]
+    public List<BiomeLocation> biomeLocations = [];
+
+    /// <summary>The live arena, or none.</summary>
+    [JsonIgnore]
+    public SceneObject? currentBiome;
+
+    /// <summary>The loader the arenas come from; set by whoever owns the factory before the first build.</summary>
+    [JsonIgnore]
+    public AssetLoader? Loader { get; set; }
+
+    public void Validate()
+    {
+        for (int i = 0; i < biomeLocations.Count; i++)
+        {
+            if (string.IsNullOrWhiteSpace(biomeLocations[i].biomeReference))
+            {
+                throw new AssetFieldException($"{nameof(biomeLocations)}[{i}].{nameof(BiomeLocation.biomeReference)}", "is empty.");
+            }
+        }
+    }
+
+    /// <summary>Destroys the live arena and builds every entry of the type, in list order.</summary>
+    public async Task CreateBiome(BiomeType type)
+    {
+        AssetLoader loader = Loader ?? throw new InvalidOperationException("The biome factory has no asset loader.");
+        if (currentBiome is not null && !currentBiome.IsDestroyed)
+        {
+            currentBiome.Destroy();
+        }
+
+        for (int i = 0; i < biomeLocations.Count; i++)
+        {
+            BiomeLocation location = biomeLocations[i];
+            if (location.BiomeType != type)
+            {
+                continue;
+            }
+
+            try
+            {
+                currentBiome = await loader.InstantiateAsync(location.biomeReference);
+            }
+            catch (Exception e) when (e is AssetLoadException or InvalidOperationException)
+            {
+                Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Failed to instantiate biome of type {0}", type));
+                Log.Debug(e.Message);
+            }
+        }
+    }
+}
