@@ -1,6 +1,3 @@
-using System.Numerics;
-using System.Runtime.CompilerServices;
-
 namespace Brisvane.Engine.Tweens;
 
 /// <summary>
@@ -9,9 +6,10 @@ namespace Brisvane.Engine.Tweens;
 /// its delay, takes its start value, then runs its loops and completes.
 /// <para>
 /// Settings are chained: <c>transform.TweenScale(1f, 0.25f).SetEase(Ease.BackOut).OnComplete(Close)</c>. The
-/// default ease is <see cref="Ease.QuadOut"/> (sequences: <see cref="Ease.Linear"/>). <c>await tween</c> (or
-/// <see cref="AsTask"/>) resumes when the tween completes or is killed. A tween whose linked scene object is
-/// destroyed stops without callbacks.
+/// default ease is <see cref="Ease.QuadOut"/> (sequences: <see cref="Ease.Linear"/>). <c>await tween.AsTask()</c>
+/// resumes when the tween completes or is killed. (Tweens are deliberately not awaitable themselves, so starting one
+/// without waiting raises no "call is not awaited" warning.) A tween whose linked scene object is destroyed stops
+/// without callbacks.
 /// </para>
 /// </summary>
 public abstract class Tween
@@ -106,8 +104,6 @@ public abstract class Tween
         _completion ??= new TaskCompletionSource();
         return _completion.Task;
     }
-
-    public TaskAwaiter GetAwaiter() => AsTask().GetAwaiter();
 
     /// <summary>
     /// Stops the tween. Without <paramref name="complete"/> the value stays where it is and the completion callbacks

@@ -94,11 +94,11 @@ public sealed class TweenPlaybackTests
         var log = new List<string>();
         host.Run(async () =>
         {
-            await t.TweenScale(2f, 0.1f);
+            await t.TweenScale(2f, 0.1f).AsTask();
             log.Add($"grown {t.LocalScale.X}");
             Tweener<Vector3> shrink = t.TweenScale(0f, 10f);
             _ = host.Waits.Delay(0.1).ContinueWith(_ => shrink.Kill(), TaskScheduler.FromCurrentSynchronizationContext());
-            await shrink;
+            await shrink.AsTask();
             log.Add("shrink stopped");
         });
 
