@@ -14,6 +14,17 @@ public abstract class Graphic : UIBehaviour
     /// <summary>The selectable whose state tints this graphic (pressed, disabled), if any.</summary>
     public Selectable? TintSource { get; internal set; }
 
+    protected internal override void Awake()
+    {
+        base.Awake();
+
+        // A button added before its image adopts the image when it arrives.
+        if (TintSource is null && GetComponent<Selectable>() is { TargetGraphic: null } owner)
+        {
+            owner.TargetGraphic = this;
+        }
+    }
+
     /// <summary>The colour multiplier of the owning selectable's state, white when none.</summary>
     internal Color StateTint(bool groupsInteractable)
     {

@@ -208,11 +208,30 @@ public sealed class PointerInputTests
             button.OnClick.RemoveListener(once!);
         };
         button.OnClick.AddListener(once);
+        button.OnClick.AddListener(() => throw new InvalidOperationException("broken listener"));
+        button.OnClick.AddListener(() => clicks.Add("after the broken one"));
 
         ui.Tap(new Vector2(100, 100));
         ui.Tap(new Vector2(100, 100));
 
-        Assert.Equal(new[] { "normal job", "tutorial step", "normal job" }, clicks);
+        Assert.Equal(new[] { "normal job", "tutorial step", "after the broken one", "normal job", "after the broken one" }, clicks);
+        Assert.Equal(2, ui.Host.FailureCount);
+    }
+
+    [Fact]
+    public void A_button_tints_its_image_whichever_was_added_first()
+    {
+        using var ui = new UIFixture();
+        RectTransform r = ui.Root.CreateChild("late image");
+        Button button = r.SceneObject.AddComponent<Button>();
+        Image image = r.SceneObject.AddComponent<Image>();
+        button.Interactable = false;
+        var items = new List<UIDrawItem>();
+
+        ui.UI.CollectDrawItems(items);
+
+        Assert.Same(image, button.TargetGraphic);
+        Assert.Equal(button.DisabledColor, items[0].Tint);
     }
 
     [Fact]
