@@ -11,6 +11,7 @@ public sealed class Text : Graphic
 {
     private readonly List<TextRun> _runs = [];
     private readonly TextLayout _layout = new();
+    private readonly List<(int Start, int End)> _measureLines = [];
     private string _value = "";
     private string _plain = "";
     private bool _parsed = true;
@@ -158,14 +159,16 @@ public sealed class Text : Graphic
     {
         EnsureParsed();
         ITextMeasurer measurer = SceneObject.Scene.Host.TryGetService(out UISystem? ui) ? ui!.TextMeasurer : ApproximateTextMeasurer.Instance;
-        var lines = new List<(int Start, int End)>();
+        List<(int Start, int End)> lines = _measureLines;
         TextLayout.BreakLines(_plain, _runs, _fontSize, _bold, float.PositiveInfinity, measurer, lines);
         float widest = 0;
-        foreach ((int start, int end) in lines)
+        for (int l = 0; l < lines.Count; l++)
         {
+            (int start, int end) = lines[l];
             float w = 0;
-            foreach (TextRun run in _runs)
+            for (int r = 0; r < _runs.Count; r++)
             {
+                TextRun run = _runs[r];
                 int a = Math.Max(start, run.Start);
                 int b = Math.Min(end, run.End);
                 if (b > a)
