@@ -85,6 +85,27 @@ internal sealed class FightScene : IDisposable
         return enemy;
     }
 
+    /// <summary>Starts a routine on the game thread's context, so its continuations resume there.</summary>
+    public Task Start(Func<Task> routine) => Host.Run(routine);
+
+    public Task<T> Start<T>(Func<Task<T>> routine)
+    {
+        Task<T>? started = null;
+        Host.Run(() =>
+        {
+            started = routine();
+            return started;
+        });
+        return started!;
+    }
+
+    /// <summary>Runs game code that may start routines, on the game thread's context.</summary>
+    public void Do(Action action) => Host.Run(() =>
+    {
+        action();
+        return Task.CompletedTask;
+    });
+
     public void Run(int frames = 1, double dt = Frame)
     {
         for (int i = 0; i < frames; i++)
