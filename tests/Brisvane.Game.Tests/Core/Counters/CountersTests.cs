@@ -2,6 +2,7 @@ using Brisvane.Counters;
 using Brisvane.Engine.Save;
 using Brisvane.Engine.UI;
 using Brisvane.HCBrisvaneCore;
+using Brisvane.Utils;
 
 namespace Brisvane.Game.Tests.Counters;
 
@@ -39,7 +40,7 @@ public sealed class CountersTests
 
         Assert.Equal(left, scene.Value(ResourceType.SoftValue));
         Assert.Equal(paid ? 1 : 0, changes);
-        Assert.Equal(Utils.NumberFormatUtility.FormatNumber(left), SoftText(scene));
+        Assert.Equal(NumberFormatUtility.FormatNumber(left), SoftText(scene));
     }
 
     [Theory]
