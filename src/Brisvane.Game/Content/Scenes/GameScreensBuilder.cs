@@ -43,8 +43,10 @@ internal static class GameScreensBuilder
         RectTransform mainScreen = Full(inGame.Transform, "MainScreen");
         RectTransform topBar = Band(mainScreen.Transform, "TopBar", 1f, TopBarHeight);
         Paint(topBar, Glass, catchesTaps: true);
+        Edge(topBar, atTop: false);
         RectTransform bottomMenu = Band(mainScreen.Transform, "BottomMenu", 0f, BottomMenuHeight);
         Paint(bottomMenu, Glass, catchesTaps: true);
+        Edge(bottomMenu, atTop: true);
         Settings settings = BuildSettings(mainScreen.Transform);
 
         UIScaler victory = ResultScreen<VictoryScreen>(root, "Victory", "Victory!", "Next", out Button next);
@@ -73,6 +75,13 @@ internal static class GameScreensBuilder
         scene.CreateObject("GameManager", managers.Transform).AddComponent<GameManager>();
 
         return new GameScreens(canvas, mainScreen, topBar, bottomMenu, controller, settings, curtain, vibration);
+    }
+
+    /// <summary>A thin light line along a bar's inner edge, so the bar reads as a frame over the arena.</summary>
+    private static void Edge(RectTransform bar, bool atTop)
+    {
+        RectTransform line = Band(bar.Transform, "Edge", atTop ? 1f : 0f, 4f);
+        Paint(line, GlassEdge);
     }
 
     private static T Group<T>(Transform parent, string name)
@@ -111,7 +120,7 @@ internal static class GameScreensBuilder
 
         // The pulse lives on a holder so the button's own press feedback is not overwritten.
         RectTransform pulse = Pinned(menu.Transform, "PlayPulse", new Vector2(0.5f, 0.3f), new Vector2(700f, 220f));
-        Shape(pulse.Transform, "Glow", new Vector2(760f, 280f), Vector2.Zero, Accent.WithAlpha(0.16f), 140f);
+        Shape(pulse.Transform, "Shadow", new Vector2(690f, 214f), new Vector2(0f, -16f), Color.Black.WithAlpha(0.35f), 107f);
         RectTransform play = Pinned(pulse.Transform, "PlayButton", new Vector2(0.5f), new Vector2(680f, 210f));
         Button playButton = PillButton(play, "\u25B6  PLAY", 104f, Accent, Ink);
         play.SceneObject.GetComponent<Image>()!.Outline(7f, AccentLight);
@@ -199,7 +208,7 @@ internal static class GameScreensBuilder
         RectTransform root = Full(canvas.Transform, "LoadingCurtain");
         CanvasGroup group = root.SceneObject.AddComponent<CanvasGroup>();
         Gradient(root.Transform, "Backdrop", NightTop, NightBottom, catchesTaps: true);
-        Shape(root.Transform, "Glow", new Vector2(1000f), new Vector2(0f, 120f), Accent.WithAlpha(0.06f), 500f);
+        Glow(root.Transform, "Glow", new Vector2(0f, 110f), 1200f, Accent.WithAlpha(0.15f));
 
         RectTransform logo = Pinned(root.Transform, "Logo", new Vector2(0.5f, 0.54f), new Vector2(900f, 560f));
         RectTransform badge = Pinned(logo.Transform, "Badge", new Vector2(0.5f, 1f), new Vector2(250f), new Vector2(0f, -125f));

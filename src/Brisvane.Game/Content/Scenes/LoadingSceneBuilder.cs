@@ -19,8 +19,7 @@ public static class LoadingSceneBuilder
         Canvas canvas = ScreenWidgets.Canvas(scene, "LoadingCanvas", sortOrder: 0);
         Transform root = canvas.Transform;
         Gradient(root, "Background", NightTop, NightBottom, catchesTaps: true);
-        Shape(root, "Glow", new Vector2(1150f), new Vector2(0f, 260f), Accent.WithAlpha(0.07f), 575f);
-        Shape(root, "GlowCore", new Vector2(640f), new Vector2(0f, 260f), Accent.WithAlpha(0.06f), 320f);
+        Glow(root, "Glow", new Vector2(0f, 230f), 1300f, Accent.WithAlpha(0.16f));
 
         RectTransform title = Pinned(root, "Title", new Vector2(0.5f, 0.62f), new Vector2(1000f, 280f));
         Headline(title.Transform, "Brisvane", 180f, Color.White);

@@ -109,14 +109,29 @@ internal static class ScreenWidgets
             Paint(root, Color.Clear, catchesTaps: true);
         }
 
+        // Opaque bands overlap by a hair so no seam shows at any window size; see-through ones must not, or
+        // the overlaps would show as darker lines.
+        float overlap = top.A >= 1f && bottom.A >= 1f ? 2f : 0f;
         for (int i = 0; i < bands; i++)
         {
             RectTransform band = Child(root.Transform, "Band");
-
-            // Bands overlap by a hair so no seam shows between them at any window size.
             band.SetAnchors(new Vector2(0f, 1f - ((i + 1f) / bands)), new Vector2(1f, 1f - (i / (float)bands)));
-            band.SizeDelta = new Vector2(0f, 2f);
+            band.SizeDelta = new Vector2(0f, overlap);
             Paint(band, Color.Lerp(top, bottom, (i + 0.5f) / bands));
+        }
+
+        return root;
+    }
+
+    /// <summary>A soft round glow: stacked discs, each a little smaller and adding a little light.</summary>
+    public static RectTransform Glow(Transform parent, string name, Vector2 offset, float diameter, Color color, int layers = 7)
+    {
+        RectTransform root = Pinned(parent, name, new Vector2(0.5f), new Vector2(diameter), offset);
+        float layerAlpha = color.A / layers;
+        for (int i = 0; i < layers; i++)
+        {
+            float d = diameter * (1f - (0.75f * i / layers));
+            Shape(root.Transform, "Layer", new Vector2(d), Vector2.Zero, color.WithAlpha(layerAlpha), d / 2f);
         }
 
         return root;
