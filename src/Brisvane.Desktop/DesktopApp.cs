@@ -4,6 +4,7 @@ using Brisvane.Desktop.Audio;
 using Brisvane.Desktop.Platform;
 using Brisvane.Desktop.Rendering;
 using Brisvane.Desktop.Text;
+using Brisvane.Desktop.Ui;
 using Brisvane.Engine;
 using Brisvane.Engine.Audio;
 using Brisvane.Engine.Input;
@@ -71,6 +72,7 @@ public sealed class DesktopApp : IDisposable
         Scene = new SceneRenderer();
         Fonts = new FontLibrary();
         Billboards = new BillboardRenderer(Fonts);
+        Widgets = new WidgetRenderer(Fonts);
         if (!Scene.ShadersValid)
         {
             Log.Warning("The lighting shader did not compile; meshes will not be drawn.");
@@ -89,6 +91,8 @@ public sealed class DesktopApp : IDisposable
     public FontLibrary Fonts { get; }
 
     public BillboardRenderer Billboards { get; }
+
+    public WidgetRenderer Widgets { get; }
 
     public long FrameCount => _frames;
 
@@ -130,6 +134,7 @@ public sealed class DesktopApp : IDisposable
         float dt = Raylib.GetFrameTime();
         InputPump.Pump(_host.Input);
         HandleWindowKeys();
+        Widgets.Prepare(_host, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         long start = Stopwatch.GetTimestamp();
         _host.RunFrame(dt);
         long ran = Stopwatch.GetTimestamp();
@@ -175,6 +180,8 @@ public sealed class DesktopApp : IDisposable
                 Raylib.EndScissorMode();
             }
         }
+
+        Widgets.Draw(_host);
     }
 
     /// <summary>Draws the current state once more and saves it as a PNG (benchmarks and tools).</summary>
@@ -204,6 +211,7 @@ public sealed class DesktopApp : IDisposable
         }
 
         _placement.Remember(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        Widgets.Dispose();
         Billboards.Dispose();
         Fonts.Dispose();
         Scene.Dispose();

@@ -95,8 +95,13 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     /// <summary>Opens the device; keeps the switches of the audio it replaces.</summary>
     public static RaylibAudio Open(IAudio? previous)
     {
-        Raylib.InitAudioDevice();
-        bool ready = Raylib.IsAudioDeviceReady();
+        bool ready = false;
+        if (SoundOutput.MayExist)
+        {
+            Raylib.InitAudioDevice();
+            ready = Raylib.IsAudioDeviceReady();
+        }
+
         if (!ready)
         {
             Log.Info("No sound device: the game runs silently.");
@@ -303,6 +308,11 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     {
         if (_silent is not null)
         {
+            if (Raylib.IsAudioDeviceReady())
+            {
+                Raylib.CloseAudioDevice();
+            }
+
             return;
         }
 
