@@ -14,5 +14,6 @@ public static class ContentRegistry
         assets.RegisterDataAsset<QuestFactory>(QuestFactory.Address);
         assets.RegisterDataAsset<SpellFactory>(SpellFactory.Address);
         assets.RegisterDataAsset<SpellInfoSO>(SpellInfoSO.Address);
+        Content.PlayerContent.Register(assets);
     }
 }

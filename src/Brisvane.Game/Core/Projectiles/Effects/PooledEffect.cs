@@ -13,6 +13,7 @@ public sealed class PooledEffect : Component
 {
     private readonly List<EffectBurst> _bursts = [];
     private Vector3 _ringBaseScale = Vector3.One;
+    private float _ringEmission;
     private Vector3 _homeLocalPosition;
     private Quaternion _homeLocalRotation = Quaternion.Identity;
     private float _age;
@@ -62,6 +63,7 @@ public sealed class PooledEffect : Component
         if (ring is not null)
         {
             _ringBaseScale = ring.Transform.LocalScale;
+            _ringEmission = ring.Emission;
         }
     }
 
@@ -73,7 +75,7 @@ public sealed class PooledEffect : Component
         for (int i = 0; i < _bursts.Count; i++)
         {
             EffectBurst b = _bursts[i];
-            emitter?.Burst(b.Count, in b.Burst);
+            emitter?.Burst(b.Count, b.Burst);
         }
 
         UpdateRing();
@@ -112,9 +114,11 @@ public sealed class PooledEffect : Component
         float phase = ringPulses > 0 ? (t * ringPulses) % 1f : t;
         float grow = 1f - ((1f - phase) * (1f - phase));
         float scale = MathUtil.LerpUnclamped(ringStartScale, 1f, grow);
-        ring.Transform.LocalScale = _ringBaseScale * scale;
-        Color c = ring.Color;
-        ring.Color = c.WithAlpha(1f - (t * t));
+
+        // Meshes are opaque: the ring fades by losing its glow and thinning out instead.
+        float fade = 1f - (t * t);
+        ring.Transform.LocalScale = new Vector3(_ringBaseScale.X * scale, _ringBaseScale.Y * MathF.Max(0.05f, fade), _ringBaseScale.Z * scale);
+        ring.Emission = _ringEmission * fade;
         ring.Visible = t < 1f;
     }
 

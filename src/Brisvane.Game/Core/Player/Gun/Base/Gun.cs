@@ -10,6 +10,8 @@ namespace Brisvane.Player.Guns;
 /// </summary>
 public abstract class Gun : Component
 {
+    private const float CadenceTolerance = 0.0001f;
+
     public Transform? shootingPointTransform;
     public MuzzleFlash? feedback;
 
@@ -70,7 +72,10 @@ public abstract class Gun : Component
     public virtual void Shoot(IUnit target)
     {
         _timeBeforeLastAttack += Time.DeltaTime;
-        if (_timeBeforeLastAttack < _attackTimerMax)
+
+        // Summed float steps fall a hair short of the interval (25 × 0.02 reads 0.49999997): a tolerance far below
+        // one step keeps the cadence on the step where the full interval has passed.
+        if (_timeBeforeLastAttack < _attackTimerMax - CadenceTolerance)
         {
             return;
         }
