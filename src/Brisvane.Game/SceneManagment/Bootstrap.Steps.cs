@@ -1,4 +1,6 @@
+using Brisvane.Counters;
 using Brisvane.Engine;
+using Brisvane.Progression.LevelUp;
 using Brisvane.Engine.Assets;
 using Brisvane.Engine.Logging;
 using Brisvane.Managers;
@@ -25,6 +27,8 @@ public sealed partial class Bootstrap
 
     public LoadingCurtain? loadingCurtain;
     public VibrationManager? vibrationManager;
+    public CountersController? countersController;
+    public LevelUpSystem? levelUpSystem;
 
     private EventSender? _eventSender;
 
@@ -108,9 +112,7 @@ public sealed partial class Bootstrap
         _eventSender = new EventSender();
     }
 
-    private void InitCounters()
-    {
-    }
+    private void InitCounters() => Require(countersController, nameof(countersController)).Init();
 
     private void InitMainUI()
     {
@@ -130,9 +132,13 @@ public sealed partial class Bootstrap
 
     private Task InitEnemySpawnerAsync() => Task.CompletedTask;
 
-    private void InitLevelUpSystem()
-    {
-    }
+    private void InitLevelUpSystem() =>
+        Require(levelUpSystem, nameof(levelUpSystem)).Init(Require(_progressionSO, nameof(_progressionSO)), Require(_eventSender, nameof(_eventSender)));
+
+    /// <summary>A step that needs an empty field fails here, naming it, and ends the start routine.</summary>
+    private static T Require<T>(T? value, string field)
+        where T : class =>
+        value ?? throw new InvalidOperationException($"The start routine needs '{field}', which is empty.");
 
     private void CreateRestartLevelHandler()
     {

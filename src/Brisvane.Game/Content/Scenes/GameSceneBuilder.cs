@@ -1,4 +1,6 @@
+using Brisvane.Counters;
 using Brisvane.Engine;
+using Brisvane.Progression.LevelUp;
 using Brisvane.SceneManagment;
 using Brisvane.SDK;
 
@@ -19,6 +21,8 @@ public static class GameSceneBuilder
         scene.CreateObject("FirstEngagement", sdk.Transform).AddComponent<FirstEngagement>();
 
         GameScreens screens = GameScreensBuilder.Build(scene);
+        CountersController counters = CountersController.CreateStrip(screens.MainScreen, topOffset: 40f);
+        LevelUpSystem levelUp = LevelUpSystem.CreateWidget(screens.MainScreen);
 
         SceneObject root = scene.CreateObject("Game");
         SceneObject bootstrapObject = scene.CreateObject("Bootstrap", root.Transform);
@@ -28,6 +32,8 @@ public static class GameSceneBuilder
         {
             loadingCurtain = screens.Curtain,
             vibrationManager = screens.Vibration,
+            countersController = counters,
+            levelUpSystem = levelUp,
         });
     }
 }
