@@ -2,6 +2,7 @@ using System.Numerics;
 using Brisvane.Engine;
 using Brisvane.Engine.Assets;
 using Brisvane.Engine.Rendering;
+using Brisvane.Progression.Biome;
 using static Brisvane.Content.ArenaProps;
 
 namespace Brisvane.Content;
@@ -23,9 +24,11 @@ public static class ArenaTemplates
     /// <summary>Radius around the centre kept free of props (where the hero starts).</summary>
     public const float ClearCentre = 7f;
 
+    /// <summary>Registers the three arena templates and the biome factory's data asset.</summary>
     public static void Register(AssetLoader loader)
     {
         ArgumentNullException.ThrowIfNull(loader);
+        loader.RegisterDataAsset<BiomeFactory>(BiomeFactory.Address);
         loader.RegisterTemplate(ParkGreenAddress, BuildParkGreen);
         loader.RegisterTemplate(ParkingAddress, BuildParking);
         loader.RegisterTemplate(ParkAutumnAddress, BuildParkAutumn);
@@ -108,12 +111,12 @@ public static class ArenaTemplates
         var yellow = new Color(0.95f, 0.78f, 0.15f);
         Ground(arena, asphalt, new Color(0.55f, 0.55f, 0.52f));
 
-        // Driving lanes with dashed centre lines along z, bays in rows on either side of x = ±14 and ±34.
+        // Driving lanes with dashed centre lines along z, bays in rows on either side of x = ±13 and ±38.
         for (float z = -HalfSize + 2f; z < HalfSize; z += 4f)
         {
             Decal(arena, new Vector3(0f, 0f, z), new Vector2(0.25f, 2f), yellow, 0f, 0.015f);
-            Decal(arena, new Vector3(24f, 0f, z), new Vector2(0.25f, 2f), yellow, 0f, 0.015f);
-            Decal(arena, new Vector3(-24f, 0f, z), new Vector2(0.25f, 2f), yellow, 0f, 0.015f);
+            Decal(arena, new Vector3(25.5f, 0f, z), new Vector2(0.25f, 2f), yellow, 0f, 0.015f);
+            Decal(arena, new Vector3(-25.5f, 0f, z), new Vector2(0.25f, 2f), yellow, 0f, 0.015f);
         }
 
         var placer = new Placer(23, arena);
@@ -122,14 +125,15 @@ public static class ArenaTemplates
             new(0.8f, 0.15f, 0.12f), new(0.15f, 0.35f, 0.75f), new(0.92f, 0.92f, 0.9f), new(0.95f, 0.75f, 0.15f),
             new(0.6f, 0.62f, 0.65f), new(0.12f, 0.12f, 0.14f), new(0.2f, 0.55f, 0.3f), new(0.55f, 0.25f, 0.6f),
         ];
-        float[] rows = [-40f, -9.5f, 9.5f, 40f];
+        float[] rows = [-38f, -13f, 13f, 38f];
         foreach (float rowX in rows)
         {
             // A row is two facing ranks of bays; gaps at z ≈ 0 and at both ends let enemies through.
             for (int side = -1; side <= 1; side += 2)
             {
                 float bayX = rowX + (side * 3f);
-                for (float z = -42f; z <= 42f; z += 3f)
+                int bay = 0;
+                for (float z = -42f; z <= 42f; z += 3f, bay++)
                 {
                     if (MathF.Abs(z) < 5f)
                     {
@@ -137,8 +141,9 @@ public static class ArenaTemplates
                     }
 
                     Decal(arena, new Vector3(bayX, 0f, z - 1.5f), new Vector2(6f, 0.15f), line, 0f, 0.015f);
+                    // Every fourth bay stays empty so the rows never close into walls.
                     bool nearCentre = MathF.Abs(bayX) < 14f && MathF.Abs(z) < 14f;
-                    if (!nearCentre && placer.Range(0f, 1f) < 0.55f)
+                    if (!nearCentre && bay % 4 != 0 && placer.Range(0f, 1f) < 0.5f)
                     {
                         var car = new Vector3(bayX, 0f, z);
                         Car(arena, car, (side < 0 ? 90f : -90f) + placer.Range(-4f, 4f), paints[placer.Index(paints.Length)]);

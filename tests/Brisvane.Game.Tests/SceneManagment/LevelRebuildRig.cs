@@ -19,7 +19,7 @@ namespace Brisvane.Game.Tests.SceneManagment;
 /// </summary>
 internal sealed class LevelRebuildRig : IDisposable
 {
-    public LevelRebuildRig()
+    public LevelRebuildRig(bool withArenas = false)
     {
         Fight = new FightScene();
         PlayerContent.Register(Fight.Loader);
@@ -31,7 +31,14 @@ internal sealed class LevelRebuildRig : IDisposable
         Camera = Fight.Scene.CreateObject("Camera").AddComponent<FollowCamera>();
         Container = new EnemyContainer(Fight.Host.Random);
         Stage = new StageProgression(Fight.Progression, Fight.EventSender);
-        Biomes = new BiomeController(Fight.Progression, new BiomeFactory { Loader = Fight.Loader }, null);
+        BiomeFactory arenas = withArenas ? Load<BiomeFactory>(BiomeFactory.Address) : new BiomeFactory();
+        arenas.Loader = Fight.Loader;
+        Biomes = new BiomeController(Fight.Progression, arenas, null);
+        if (withArenas)
+        {
+            Fight.RunUntil(Fight.Start(Biomes.CreateLevel));
+        }
+
         Biomes.SetStageProgression(Stage);
         Stage.SetBiomeController(Biomes);
         Spawner = Fight.Loader.Instantiate(Fight.RunUntil(Fight.Start(() => Fight.Loader.LoadTemplateAsync(EnemyTemplates.SpawnerAddress))))
