@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Brisvane.App;
 using Brisvane.Desktop;
 using Brisvane.Engine;
 using Brisvane.Engine.Rendering;
@@ -24,6 +25,7 @@ public static class RenderBenchmark
     {
         int figures = 300, frames = 300, width = 720, height = 1280;
         bool msaa = false;
+        bool mainScreen = false;
         string? screenshot = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -43,13 +45,21 @@ public static class RenderBenchmark
                 case "--msaa":
                     msaa = true;
                     break;
+                case "--main-screen":
+                    mainScreen = true;
+                    break;
                 case "--screenshot" when i + 1 < args.Length:
                     screenshot = Path.GetFullPath(args[++i]);
                     break;
                 default:
-                    Console.Error.WriteLine("Usage: render [--figures N] [--frames F] [--window WxH] [--msaa] [--screenshot FILE]");
+                    Console.Error.WriteLine("Usage: render [--figures N] [--frames F] [--window WxH] [--msaa] [--screenshot FILE] [--main-screen]");
                     return 2;
             }
+        }
+
+        if (mainScreen)
+        {
+            return MeasureMainScreen(frames, width, height, msaa, screenshot);
         }
 
         using var host = new GameHost(new MemoryPreferenceStore(), new SeededRandom(42));
@@ -115,6 +125,45 @@ public static class RenderBenchmark
             $"p90_frame_ms={Percentile(fast, 0.9):F2} naive_p90_frame_ms={Percentile(naive, 0.9):F2} alloc_bytes_per_frame={allocated / Math.Max(1, allocatedFrames)}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"median_frame_ms={median:F2} naive_median_frame_ms={naiveMedian:F2} speedup={naiveMedian / median:F2}"));
+        return 0;
+    }
+
+    /// <summary>
+    /// The real game's first screen left alone: after a warm-up, counts the bytes the frame loop allocates
+    /// (game frame, audio, drawing) over <paramref name="frames"/> frames. A warm idle screen should allocate nothing.
+    /// </summary>
+    private static int MeasureMainScreen(int frames, int width, int height, bool msaa, string? screenshot)
+    {
+        using var session = GameSession.Open(new GameSessionOptions { Seed = 1, Headless = false });
+        session.Start();
+        var options = new DesktopOptions { WindowWidth = width, WindowHeight = height, Msaa = msaa, Title = "Brisvane main screen" };
+        using var app = new DesktopApp(session.Host, options);
+        for (int i = 0; i < 300; i++)
+        {
+            app.RunFrame();
+        }
+
+        var times = new List<double>(frames);
+        var watch = new Stopwatch();
+        int collections = GC.CollectionCount(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            watch.Restart();
+            app.RunFrame();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (screenshot is not null)
+        {
+            app.DrawAndSave(screenshot);
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"main_screen_frames={frames} widgets={app.Widgets.LastItemCount} gen0_collections={GC.CollectionCount(0) - collections} median_frame_ms={Median(times):F2}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"main_screen_alloc_bytes={allocated} alloc_bytes_per_frame={allocated / (double)frames:F1}"));
         return 0;
     }
 

@@ -11,7 +11,7 @@ public sealed class Utf8Cache
     private const int KeepFrames = 300;
 
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
-    private readonly List<string> _stale = [];
+    private readonly List<string> _stale = new(256);
     private long _frame;
 
     public int Count => _entries.Count;
