@@ -10,14 +10,17 @@ namespace Brisvane.Engine.Physics;
 /// </summary>
 internal sealed class CellGrid
 {
-    private const int MinCells = 64;
-
     private readonly float _baseCellSize;
-    private int[] _cellStart = new int[MinCells + 1];
+    private readonly int _cellsPerItem;
+    private readonly int _minCells;
+    private int[] _cellStart = new int[65];
     private int[] _entries = new int[16];
     private int[] _scratch = new int[16];
 
-    public CellGrid(float cellSize)
+    /// <param name="cellSize">Preferred cell side.</param>
+    /// <param name="cellsPerItem">Cells allowed per item before cells grow (each rebuild clears every cell).</param>
+    /// <param name="minCells">Cells always allowed, however few the items.</param>
+    public CellGrid(float cellSize, int cellsPerItem = 4, int minCells = 1024)
     {
         if (!(cellSize > 0))
         {
@@ -25,6 +28,8 @@ internal sealed class CellGrid
         }
 
         _baseCellSize = cellSize;
+        _cellsPerItem = cellsPerItem;
+        _minCells = minCells;
         CellSize = cellSize;
     }
 
@@ -66,15 +71,15 @@ internal sealed class CellGrid
 
         float spanX = maxX - minX;
         float spanZ = maxZ - minZ;
-        int maxCells = Math.Max(MinCells, count * 4);
+        int maxCells = Math.Max(_minCells, count * _cellsPerItem);
         float cell = _baseCellSize;
         if ((spanX / cell + 1) * (spanZ / cell + 1) > maxCells)
         {
             // Coarser cells rather than a huge table when a few items are far away.
-            cell = MathF.Max(cell, MathF.Sqrt(spanX * spanZ / maxCells) * 1.5f);
+            cell = MathF.Max(cell, MathF.Sqrt((spanX + cell) * (spanZ + cell) / maxCells));
             while ((spanX / cell + 1) * (spanZ / cell + 1) > maxCells)
             {
-                cell *= 1.5f;
+                cell *= 1.1f;
             }
         }
 
@@ -155,6 +160,14 @@ internal sealed class CellGrid
         int c = (z * Width) + x;
         int start = _cellStart[c];
         return new ReadOnlySpan<int>(_entries, start, _cellStart[c + 1] - start);
+    }
+
+    /// <summary>Items of the cells x0..x1 of one row, which are stored contiguously.</summary>
+    public ReadOnlySpan<int> RowSpan(int z, int x0, int x1)
+    {
+        int row = z * Width;
+        int start = _cellStart[row + x0];
+        return new ReadOnlySpan<int>(_entries, start, _cellStart[row + x1 + 1] - start);
     }
 
     public int CellX(float x) => ClampCell((x - MinX) / CellSize, Width);

@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         _time = host.Time;
         _cellSize = cellSize;
         _dynamicGrid = new CellGrid(cellSize);
-        _staticGrid = new CellGrid(cellSize);
+        _staticGrid = new CellGrid(cellSize, cellsPerItem: 64, minCells: 1 << 14);
         Array.Fill(_layerMasks, ~0);
     }
 
@@ -370,13 +370,10 @@ public sealed partial class PhysicsWorld : IFrameSystem
             _dynamicGrid.GetRange(min - pad, max + pad, out int x0, out int z0, out int x1, out int z1);
             for (int z = z0; z <= z1; z++)
             {
-                for (int x = x0; x <= x1; x++)
+                ReadOnlySpan<int> row = _dynamicGrid.RowSpan(z, x0, x1);
+                for (int k = 0; k < row.Length; k++)
                 {
-                    ReadOnlySpan<int> cell = _dynamicGrid.Cell(x, z);
-                    for (int k = 0; k < cell.Length; k++)
-                    {
-                        _candidates.Add(_smallItems[cell[k]]);
-                    }
+                    _candidates.Add(_smallItems[row[k]]);
                 }
             }
         }

@@ -1,0 +1,223 @@
+using System.Numerics;
+
+namespace Brisvane.Engine.Navigation;
+
+/// <summary>
+/// A* over the surface's grid for one agent's own destination, then string-pulled into the few corners where the
+/// route must bend. When the goal cannot be reached the route ends at the reachable cell closest to it.
+/// </summary>
+internal sealed class GridPathfinder
+{
+    private readonly List<int> _cells = [];
+    private int[] _g = [];
+    private int[] _parent = [];
+    private int[] _seen = [];
+    private int[] _closed = [];
+    private int[] _heap = new int[256];
+    private int[] _heapKey = new int[256];
+    private int _heapCount;
+    private int _search;
+
+    /// <summary>Cells expanded by the last search (for tests and budgets).</summary>
+    public int LastExpanded { get; private set; }
+
+    /// <summary>Fills <paramref name="corners"/> with the route's bends and its end point; false when no route starts here.</summary>
+    public bool FindPath(NavSurface s, Vector2 start, Vector2 goal, List<Vector2> corners)
+    {
+        corners.Clear();
+        int cells = s.GridCellCount;
+        if (cells == 0)
+        {
+            return false;
+        }
+
+        EnsureSize(cells);
+        int startCell = s.NearestWalkableCell(s.CellOf(start), 2);
+        int goalCell = s.NearestWalkableCell(s.CellOf(goal), 8);
+        if (startCell < 0 || goalCell < 0)
+        {
+            return false;
+        }
+
+        int width = s.GridWidth;
+        int gz = goalCell / width;
+        int gx = goalCell - (gz * width);
+        _search++;
+        _heapCount = 0;
+        _g[startCell] = 0;
+        _parent[startCell] = -1;
+        _seen[startCell] = _search;
+        Push(startCell, Heuristic(startCell, width, gx, gz));
+        int closest = startCell;
+        int closestH = Heuristic(startCell, width, gx, gz);
+        int expanded = 0;
+        while (_heapCount > 0)
+        {
+            int cell = Pop();
+            if (_closed[cell] == _search)
+            {
+                continue;
+            }
+
+            _closed[cell] = _search;
+            expanded++;
+            if (cell == goalCell)
+            {
+                closest = cell;
+                break;
+            }
+
+            int h = Heuristic(cell, width, gx, gz);
+            if (h < closestH)
+            {
+                closestH = h;
+                closest = cell;
+            }
+
+            int z = cell / width;
+            int x = cell - (z * width);
+            for (int k = 0; k < 8; k++)
+            {
+                int n = GridNeighbours.Step(s, x, z, k);
+                if (n < 0 || _closed[n] == _search)
+                {
+                    continue;
+                }
+
+                int g = _g[cell] + GridNeighbours.Cost[k];
+                if (_seen[n] != _search || g < _g[n])
+                {
+                    _seen[n] = _search;
+                    _g[n] = g;
+                    _parent[n] = cell;
+                    Push(n, g + Heuristic(n, width, gx, gz));
+                }
+            }
+        }
+
+        LastExpanded = expanded;
+        _cells.Clear();
+        for (int c = closest; c >= 0; c = _parent[c])
+        {
+            _cells.Add(c);
+        }
+
+        _cells.Reverse();
+        Vector2 end = closest == goalCell ? goal : s.CellCenter(closest);
+        if (closest == goalCell && !s.IsClearAt(goal, s.AgentRadius))
+        {
+            end = s.CellCenter(goalCell);
+        }
+
+        Smooth(s, start, end, corners);
+        return true;
+    }
+
+    /// <summary>Keeps only the cells where the straight line from the last corner would hit something.</summary>
+    private void Smooth(NavSurface s, Vector2 start, Vector2 end, List<Vector2> corners)
+    {
+        float r = s.AgentRadius;
+        Vector2 anchor = start;
+        Vector2 previous = start;
+        for (int i = 1; i < _cells.Count; i++)
+        {
+            Vector2 point = i == _cells.Count - 1 ? end : s.CellCenter(_cells[i]);
+            if (!s.IsSegmentClear(anchor, point, r) && previous != anchor)
+            {
+                corners.Add(previous);
+                anchor = previous;
+            }
+
+            previous = point;
+        }
+
+        if (corners.Count == 0 || corners[^1] != end)
+        {
+            corners.Add(end);
+        }
+    }
+
+    private static int Heuristic(int cell, int width, int gx, int gz)
+    {
+        int z = cell / width;
+        int x = cell - (z * width);
+        int dx = Math.Abs(x - gx);
+        int dz = Math.Abs(z - gz);
+        return (GridNeighbours.StraightCost * Math.Max(dx, dz)) + ((GridNeighbours.DiagonalCost - GridNeighbours.StraightCost) * Math.Min(dx, dz));
+    }
+
+    private void EnsureSize(int cells)
+    {
+        if (_g.Length >= cells)
+        {
+            return;
+        }
+
+        _g = new int[cells];
+        _parent = new int[cells];
+        _seen = new int[cells];
+        _closed = new int[cells];
+        _search = 0;
+    }
+
+    private void Push(int cell, int key)
+    {
+        if (_heapCount == _heap.Length)
+        {
+            Array.Resize(ref _heap, _heap.Length * 2);
+            Array.Resize(ref _heapKey, _heapKey.Length * 2);
+        }
+
+        int i = _heapCount++;
+        while (i > 0)
+        {
+            int parent = (i - 1) >> 1;
+            if (_heapKey[parent] <= key)
+            {
+                break;
+            }
+
+            _heap[i] = _heap[parent];
+            _heapKey[i] = _heapKey[parent];
+            i = parent;
+        }
+
+        _heap[i] = cell;
+        _heapKey[i] = key;
+    }
+
+    private int Pop()
+    {
+        int top = _heap[0];
+        int last = --_heapCount;
+        int cell = _heap[last];
+        int key = _heapKey[last];
+        int i = 0;
+        while (true)
+        {
+            int child = (2 * i) + 1;
+            if (child >= last)
+            {
+                break;
+            }
+
+            if (child + 1 < last && _heapKey[child + 1] < _heapKey[child])
+            {
+                child++;
+            }
+
+            if (_heapKey[child] >= key)
+            {
+                break;
+            }
+
+            _heap[i] = _heap[child];
+            _heapKey[i] = _heapKey[child];
+            i = child;
+        }
+
+        _heap[i] = cell;
+        _heapKey[i] = key;
+        return top;
+    }
+}
