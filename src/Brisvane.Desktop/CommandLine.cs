@@ -14,8 +14,8 @@ public sealed class CommandLine
                               (default: $XDG_DATA_HOME/brisvane or ~/.local/share/brisvane)
           --seed N            seed of the game's one random source (default: from the clock)
           --headless          no window: the same game loop with a fixed 1/60 s frame time
-          --frames N          stop after N frames and exit 0
-          --seconds S         stop after S seconds of game time and exit 0
+          --frames N          stop after N frames and exit 0 (the run presses Play by itself)
+          --seconds S         stop after S seconds of game time and exit 0 (likewise)
           --screenshot FILE   with a window: save the last frame as PNG before exiting
           --window WxH        window size in pixels (default: fits the screen, portrait)
           --fullscreen        start in borderless fullscreen (F11 or Alt+Enter toggles)

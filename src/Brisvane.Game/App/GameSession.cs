@@ -75,6 +75,11 @@ public sealed class GameSession : IDisposable
 
     public void Start()
     {
+        if (Options.AutoPlay)
+        {
+            AutoPlay.Install(Host);
+        }
+
         Director.LoadScene(Options.SkipLoadingScene ? SceneDirector.GameSceneIndex : SceneDirector.LoadingSceneIndex);
     }
 

@@ -11,6 +11,9 @@ public sealed class GameSessionOptions
 
     public bool Debug { get; init; }
 
+    /// <summary>Press Play on the main menu by itself (unattended runs: soak runs, screenshots, benchmarks).</summary>
+    public bool AutoPlay { get; init; }
+
     /// <summary>Folder of the data assets; the content folder next to the binaries when null.</summary>
     public string? ContentRoot { get; init; }
 
