@@ -11,11 +11,12 @@ internal sealed class FlowField
 {
     public const int Unreached = int.MaxValue;
     private const int BucketCount = 16;
+    private const int MaxLookahead = 16;
 
     private readonly int[][] _buckets = new int[BucketCount][];
     private readonly int[] _bucketCounts = new int[BucketCount];
     private int[] _distance = [];
-    private NavSurface? _surface;
+    private NavGrid? _grid;
 
     public FlowField()
     {
@@ -36,85 +37,90 @@ internal sealed class FlowField
     /// <summary>Bumped by every build, so agents know their waypoints are stale.</summary>
     public int Version { get; private set; }
 
-    public bool IsBuilt => _surface is not null;
+    public bool IsBuilt => _grid is not null;
 
     public int DistanceAt(int cell) => _distance[cell];
 
     public void Build(NavSurface surface, Vector2 goal, double now)
     {
-        _surface = surface;
+        NavGrid grid = surface.FieldGrid;
+        _grid = grid;
         Goal = goal;
         BuiltAt = now;
         SurfaceVersion = surface.Version;
         Version++;
-        int cells = surface.GridCellCount;
+        int cells = grid.CellCount;
         if (_distance.Length != cells)
         {
             _distance = new int[cells];
         }
 
         Array.Fill(_distance, Unreached);
-        GoalCell = cells == 0 ? -1 : surface.NearestWalkableCell(surface.CellOf(goal), 8);
+        GoalCell = cells == 0 ? -1 : grid.NearestWalkableCell(grid.CellOf(goal), 8);
         if (GoalCell < 0)
         {
             return;
         }
 
         Array.Clear(_bucketCounts);
-        _distance[GoalCell] = 0;
-        Push(0, GoalCell);
-        int pending = 1;
-        int width = surface.GridWidth;
+        int[] distance = _distance;
+        byte[] moves = grid.MoveMasks;
+        int width = grid.Width;
         Span<int> offsets = stackalloc int[8];
         for (int k = 0; k < 8; k++)
         {
             offsets[k] = GridNeighbours.Dx[k] + (GridNeighbours.Dz[k] * width);
         }
 
+        distance[GoalCell] = 0;
+        Push(0, GoalCell);
+        int pending = 1;
         for (int current = 0; pending > 0; current++)
         {
             int b = current & (BucketCount - 1);
+            int[] bucket = _buckets[b];
             while (_bucketCounts[b] > 0)
             {
-                int cell = _buckets[b][--_bucketCounts[b]];
+                int cell = bucket[--_bucketCounts[b]];
                 pending--;
-                if (_distance[cell] != current)
+                if (distance[cell] != current)
                 {
                     continue;
                 }
 
-                int moves = surface.MovesFrom(cell);
-                for (int k = 0; moves != 0; k++, moves >>= 1)
+                int mask = moves[cell];
+                while (mask != 0)
                 {
-                    if ((moves & 1) == 0)
-                    {
-                        continue;
-                    }
-
+                    int k = System.Numerics.BitOperations.TrailingZeroCount(mask);
+                    mask &= mask - 1;
                     int n = cell + offsets[k];
-                    int d = current + GridNeighbours.Cost[k];
-                    if (d < _distance[n])
+                    int d = current + (k < 4 ? GridNeighbours.StraightCost : GridNeighbours.DiagonalCost);
+                    if (d < distance[n])
                     {
-                        _distance[n] = d;
+                        distance[n] = d;
                         Push(d & (BucketCount - 1), n);
                         pending++;
                     }
                 }
+
+                // Push may have grown this bucket.
+                bucket = _buckets[b];
             }
         }
     }
 
     /// <summary>
-    /// A point a few cells downhill from <paramref name="from"/> to steer straight at, and the walking distance
-    /// left to the goal. False when the goal cannot be reached from there.
+    /// A point up to a few cells downhill from <paramref name="from"/> that an agent of <paramref name="radius"/> can
+    /// walk to in a straight line, and the walking distance left to the goal. False when the goal cannot be reached
+    /// from there.
     /// </summary>
-    public bool Waypoint(Vector2 from, int lookahead, out Vector2 waypoint, out float remaining)
+    public bool Waypoint(NavSurface surface, Vector2 from, float radius, int lookahead, out Vector2 waypoint, out float remaining)
     {
-        NavSurface s = _surface!;
+        NavGrid s = _grid!;
         waypoint = from;
         remaining = 0;
         int cell = s.CellOf(from);
-        int width = s.GridWidth;
+        int width = s.Width;
         if (_distance[cell] == Unreached)
         {
             // Pressed against a prop, the agent's own cell may be blocked: start from the best cell beside it.
@@ -126,7 +132,11 @@ internal sealed class FlowField
         }
 
         remaining = (_distance[cell] * 0.1f * s.CellSize) + Vector2.Distance(from, s.CellCenter(cell));
-        for (int step = 0; step < lookahead && _distance[cell] > 0; step++)
+        Span<int> route = stackalloc int[MaxLookahead + 1];
+        int steps = 0;
+        route[0] = cell;
+        lookahead = Math.Min(lookahead, MaxLookahead);
+        while (steps < lookahead && _distance[cell] > 0)
         {
             int next = DownhillTowardGoal(s, cell, width);
             if (next < 0)
@@ -135,9 +145,20 @@ internal sealed class FlowField
             }
 
             cell = next;
+            route[++steps] = cell;
         }
 
-        waypoint = _distance[cell] == 0 ? Goal : s.CellCenter(cell);
+        // The farthest of those cells in plain sight: aiming past a prop's corner would press the agent into it.
+        for (int k = steps; k >= 0; k--)
+        {
+            Vector2 point = _distance[route[k]] == 0 ? Goal : s.CellCenter(route[k]);
+            if (k == 0 || surface.IsSegmentClear(from, point, radius))
+            {
+                waypoint = point;
+                return true;
+            }
+        }
+
         return true;
     }
 
@@ -145,7 +166,7 @@ internal sealed class FlowField
     /// The next cell on a shortest route. Many routes tie on a grid (any order of straight and diagonal moves);
     /// taking the move best lined up with the goal keeps the route near the straight line instead of a staircase.
     /// </summary>
-    private int DownhillTowardGoal(NavSurface s, int cell, int width)
+    private int DownhillTowardGoal(NavGrid s, int cell, int width)
     {
         int z = cell / width;
         int x = cell - (z * width);
@@ -172,7 +193,7 @@ internal sealed class FlowField
         return best;
     }
 
-    private int BestNeighbour(NavSurface s, int cell, int width, bool allowBlockedStart)
+    private int BestNeighbour(NavGrid s, int cell, int width, bool allowBlockedStart)
     {
         int z = cell / width;
         int x = cell - (z * width);
@@ -185,7 +206,7 @@ internal sealed class FlowField
             {
                 int nx = x + GridNeighbours.Dx[k];
                 int nz = z + GridNeighbours.Dz[k];
-                n = s.IsCellWalkable(nx, nz) ? (nz * width) + nx : -1;
+                n = s.IsWalkable(nx, nz) ? (nz * width) + nx : -1;
             }
             else
             {

@@ -14,20 +14,20 @@ internal static class GridNeighbours
     public static readonly int[] Cost = [10, 10, 10, 10, 14, 14, 14, 14];
 
     /// <summary>The neighbour cell in direction <paramref name="k"/>, or −1 when it is blocked or off the grid.</summary>
-    public static int Step(NavSurface s, int x, int z, int k)
+    public static int Step(NavGrid g, int x, int z, int k)
     {
         int nx = x + Dx[k];
         int nz = z + Dz[k];
-        if (!s.IsCellWalkable(nx, nz))
+        if (!g.IsWalkable(nx, nz))
         {
             return -1;
         }
 
-        if (k >= 4 && (!s.IsCellWalkable(nx, z) || !s.IsCellWalkable(x, nz)))
+        if (k >= 4 && (!g.IsWalkable(nx, z) || !g.IsWalkable(x, nz)))
         {
             return -1;
         }
 
-        return (nz * s.GridWidth) + nx;
+        return (nz * g.Width) + nx;
     }
 }

@@ -9,6 +9,7 @@ namespace Brisvane.Engine.Navigation;
 internal sealed class GridPathfinder
 {
     private readonly List<int> _cells = [];
+    private readonly List<Vector2> _turns = [];
     private int[] _g = [];
     private int[] _parent = [];
     private int[] _seen = [];
@@ -25,21 +26,22 @@ internal sealed class GridPathfinder
     public bool FindPath(NavSurface s, Vector2 start, Vector2 goal, List<Vector2> corners)
     {
         corners.Clear();
-        int cells = s.GridCellCount;
+        NavGrid grid = s.PathGrid;
+        int cells = grid.CellCount;
         if (cells == 0)
         {
             return false;
         }
 
         EnsureSize(cells);
-        int startCell = s.NearestWalkableCell(s.CellOf(start), 2);
-        int goalCell = s.NearestWalkableCell(s.CellOf(goal), 8);
+        int startCell = grid.NearestWalkableCell(grid.CellOf(start), 2);
+        int goalCell = grid.NearestWalkableCell(grid.CellOf(goal), 8);
         if (startCell < 0 || goalCell < 0)
         {
             return false;
         }
 
-        int width = s.GridWidth;
+        int width = grid.Width;
         int gz = goalCell / width;
         int gx = goalCell - (gz * width);
         _search++;
@@ -78,7 +80,7 @@ internal sealed class GridPathfinder
             int x = cell - (z * width);
             for (int k = 0; k < 8; k++)
             {
-                int n = GridNeighbours.Step(s, x, z, k);
+                int n = GridNeighbours.Step(grid, x, z, k);
                 if (n < 0 || _closed[n] == _search)
                 {
                     continue;
@@ -103,38 +105,50 @@ internal sealed class GridPathfinder
         }
 
         _cells.Reverse();
-        Vector2 end = closest == goalCell ? goal : s.CellCenter(closest);
+        Vector2 end = closest == goalCell ? goal : grid.CellCenter(closest);
         if (closest == goalCell && !s.IsClearAt(goal, s.AgentRadius))
         {
-            end = s.CellCenter(goalCell);
+            end = grid.CellCenter(goalCell);
         }
 
         Smooth(s, start, end, corners);
         return true;
     }
 
-    /// <summary>Keeps only the cells where the straight line from the last corner would hit something.</summary>
+    /// <summary>
+    /// Keeps only the bends the route needs (string pulling): only cells where the grid route turns are tried, each
+    /// against the last corner kept.
+    /// </summary>
     private void Smooth(NavSurface s, Vector2 start, Vector2 end, List<Vector2> corners)
     {
+        NavGrid grid = s.PathGrid;
         float r = s.AgentRadius;
-        Vector2 anchor = start;
-        Vector2 previous = start;
-        for (int i = 1; i < _cells.Count; i++)
+        _turns.Clear();
+        int last = _cells.Count - 1;
+        for (int i = 1; i < last; i++)
         {
-            Vector2 point = i == _cells.Count - 1 ? end : s.CellCenter(_cells[i]);
-            if (!s.IsSegmentClear(anchor, point, r) && previous != anchor)
+            int before = _cells[i] - _cells[i - 1];
+            int after = _cells[i + 1] - _cells[i];
+            if (before != after)
             {
-                corners.Add(previous);
-                anchor = previous;
+                _turns.Add(grid.CellCenter(_cells[i]));
             }
-
-            previous = point;
         }
 
-        if (corners.Count == 0 || corners[^1] != end)
+        _turns.Add(end);
+
+        // Walk the turns while the last corner still sees them; the first hidden one makes the one before it a corner.
+        Vector2 anchor = start;
+        for (int k = 0; k < _turns.Count; k++)
         {
-            corners.Add(end);
+            if (k > 0 && _turns[k - 1] != anchor && !s.IsSegmentClear(anchor, _turns[k], r))
+            {
+                anchor = _turns[k - 1];
+                corners.Add(anchor);
+            }
         }
+
+        corners.Add(end);
     }
 
     private static int Heuristic(int cell, int width, int gx, int gz)

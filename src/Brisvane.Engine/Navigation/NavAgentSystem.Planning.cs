@@ -10,7 +10,7 @@ namespace Brisvane.Engine.Navigation;
 /// </summary>
 public sealed partial class NavAgentSystem
 {
-    private const int FieldLookahead = 6;
+    private const int FieldLookahead = 5;
     private const float WaypointInterval = 0.2f;
     private const float GoalProjectionReach = 50f;
 
@@ -39,7 +39,7 @@ public sealed partial class NavAgentSystem
     /// <summary>A shared field is rebuilt when its goal moved this far, at most once per <see cref="FieldRebuildInterval"/>.</summary>
     public float FieldRebuildDistance { get; set; } = 1f;
 
-    public float FieldRebuildInterval { get; set; } = 0.35f;
+    public float FieldRebuildInterval { get; set; } = 0.4f;
 
     /// <summary>Flow fields built so far (diagnostics and tests).</summary>
     public int FieldBuildCount { get; private set; }
@@ -136,7 +136,7 @@ public sealed partial class NavAgentSystem
         if (a.Mode == PlanMode.Field && a.Cluster >= 0)
         {
             GoalCluster cluster = _clusters[a.Cluster];
-            if (cluster.FieldReady(_surfaceVersion) && FieldTarget(a, cluster.Field!, p, dt, goal, out target, out remaining))
+            if (cluster.FieldReady(_surfaceVersion) && FieldTarget(_surface, a, cluster.Field!, p, dt, goal, out target, out remaining))
             {
                 return;
             }
@@ -152,12 +152,12 @@ public sealed partial class NavAgentSystem
         remaining = Vector2.Distance(p, goal);
     }
 
-    private static bool FieldTarget(NavAgent a, FlowField field, Vector2 p, float dt, Vector2 goal, out Vector2 target, out float remaining)
+    private static bool FieldTarget(NavSurface surface, NavAgent a, FlowField field, Vector2 p, float dt, Vector2 goal, out Vector2 target, out float remaining)
     {
         a.WaypointTimer -= dt;
         if (a.WaypointFieldVersion != field.Version || a.WaypointTimer <= 0 || Vector2.DistanceSquared(p, a.Waypoint) < 0.25f)
         {
-            if (!field.Waypoint(p, FieldLookahead, out Vector2 waypoint, out float left))
+            if (!field.Waypoint(surface, p, a.Radius, FieldLookahead, out Vector2 waypoint, out float left))
             {
                 target = goal;
                 remaining = Vector2.Distance(p, goal);
@@ -269,7 +269,7 @@ public sealed partial class NavAgentSystem
                 continue;
             }
 
-            cluster.Field ??= new FlowField();
+            cluster.Field ??= TakeIdleField() ?? new FlowField();
             FlowField field = cluster.Field;
             bool stale = !cluster.FieldReady(_surfaceVersion)
                 || (Vector2.DistanceSquared(field.Goal, cluster.Goal) > FieldRebuildDistance * FieldRebuildDistance && now - field.BuiltAt >= FieldRebuildInterval);
@@ -281,6 +281,23 @@ public sealed partial class NavAgentSystem
                 builds--;
             }
         }
+    }
+
+    /// <summary>A field left by a cluster that emptied, so a new goal does not allocate a new one.</summary>
+    private FlowField? TakeIdleField()
+    {
+        for (int c = 0; c < _clusters.Length; c++)
+        {
+            GoalCluster idle = _clusters[c];
+            if (idle.Members == 0 && idle.Field is { } field)
+            {
+                idle.Field = null;
+                idle.Invalidate();
+                return field;
+            }
+        }
+
+        return null;
     }
 
     private void ReleaseIdleClusters()

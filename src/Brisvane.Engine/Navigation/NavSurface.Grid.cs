@@ -2,93 +2,42 @@ using System.Numerics;
 
 namespace Brisvane.Engine.Navigation;
 
-/// <summary>The path-finding grid: one flag per cell, set where a standard agent's centre fits at the cell centre.</summary>
+/// <summary>
+/// The two path-finding grids: a fine one for single routes (A*) and nearest-point searches, and a coarser one for
+/// the flow fields that crowds share, which are rebuilt several times a second and cost one step per cell.
+/// </summary>
 public sealed partial class NavSurface
 {
-    private const int MaxGridCells = 1 << 24;
+    private readonly NavGrid _pathGrid = new();
+    private readonly NavGrid _fieldGrid = new();
+    private float _fieldCellSize = DefaultFieldCellSize;
 
-    private byte[] _walkable = [];
-    private byte[] _moves = [];
-
-    internal int GridWidth { get; private set; }
-
-    internal int GridHeight { get; private set; }
-
-    internal float GridMinX { get; private set; }
-
-    internal float GridMinZ { get; private set; }
-
-    internal int GridCellCount => GridWidth * GridHeight;
-
-    internal bool IsCellWalkable(int cell) => _walkable[cell] != 0;
-
-    /// <summary>Bit k set when the move <see cref="GridNeighbours"/> k from the cell is allowed.</summary>
-    internal byte MovesFrom(int cell) => _moves[cell];
-
-    internal bool IsCellWalkable(int x, int z) =>
-        (uint)x < (uint)GridWidth && (uint)z < (uint)GridHeight && _walkable[(z * GridWidth) + x] != 0;
-
-    /// <summary>The cell under a point, clamped into the grid.</summary>
-    internal int CellOf(Vector2 p)
+    /// <summary>Side of the cells of the shared flow fields.</summary>
+    public float FieldCellSize
     {
-        int x = Math.Clamp((int)MathF.Floor((p.X - GridMinX) / _cellSize), 0, GridWidth - 1);
-        int z = Math.Clamp((int)MathF.Floor((p.Y - GridMinZ) / _cellSize), 0, GridHeight - 1);
-        return (z * GridWidth) + x;
-    }
-
-    internal Vector2 CellCenter(int cell)
-    {
-        int z = cell / GridWidth;
-        int x = cell - (z * GridWidth);
-        return new Vector2(GridMinX + ((x + 0.5f) * _cellSize), GridMinZ + ((z + 0.5f) * _cellSize));
-    }
-
-    /// <summary>Nearest walkable cell to <paramref name="cell"/> within a few rings, or −1.</summary>
-    internal int NearestWalkableCell(int cell, int maxRings)
-    {
-        if (_walkable[cell] != 0)
+        get => _fieldCellSize;
+        set
         {
-            return cell;
-        }
-
-        int cz = cell / GridWidth;
-        int cx = cell - (cz * GridWidth);
-        for (int ring = 1; ring <= maxRings; ring++)
-        {
-            int best = -1;
-            int bestDistance = int.MaxValue;
-            for (int z = cz - ring; z <= cz + ring; z++)
+            if (!(value > 0.05f))
             {
-                for (int x = cx - ring; x <= cx + ring; x++)
-                {
-                    bool onRing = z == cz - ring || z == cz + ring || x == cx - ring || x == cx + ring;
-                    if (onRing && IsCellWalkable(x, z))
-                    {
-                        int d = ((x - cx) * (x - cx)) + ((z - cz) * (z - cz));
-                        if (d < bestDistance)
-                        {
-                            bestDistance = d;
-                            best = (z * GridWidth) + x;
-                        }
-                    }
-                }
+                throw new ArgumentOutOfRangeException(nameof(value), "Cell size must be more than 0.05.");
             }
 
-            if (best >= 0)
-            {
-                return best;
-            }
+            _fieldCellSize = value;
+            _dirty = true;
         }
-
-        return -1;
     }
 
-    private void BuildWalkGrid()
+    internal NavGrid PathGrid => _pathGrid;
+
+    internal NavGrid FieldGrid => _fieldGrid;
+
+    private void BuildWalkGrids()
     {
         if (_floors.Count == 0)
         {
-            GridWidth = 0;
-            GridHeight = 0;
+            _pathGrid.Clear();
+            _fieldGrid.Clear();
             return;
         }
 
@@ -100,48 +49,9 @@ public sealed partial class NavSurface
             max = Vector2.Max(max, _floors[i].Max);
         }
 
-        int width = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / _cellSize));
-        int height = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / _cellSize));
-        if ((long)width * height > MaxGridCells)
-        {
-            throw new InvalidOperationException($"The floor is too large for {_cellSize} m cells ({width} x {height}); use larger cells.");
-        }
-
-        GridWidth = width;
-        GridHeight = height;
-        GridMinX = min.X;
-        GridMinZ = min.Y;
-        if (_walkable.Length != width * height)
-        {
-            _walkable = new byte[width * height];
-        }
-
-        for (int cell = 0; cell < _walkable.Length; cell++)
-        {
-            _walkable[cell] = IsClearAt(CellCenter(cell), _agentRadius) ? (byte)1 : (byte)0;
-        }
-
-        if (_moves.Length != _walkable.Length)
-        {
-            _moves = new byte[_walkable.Length];
-        }
-
-        for (int z = 0; z < height; z++)
-        {
-            for (int x = 0; x < width; x++)
-            {
-                int mask = 0;
-                for (int k = 0; k < 8; k++)
-                {
-                    if (GridNeighbours.Step(this, x, z, k) >= 0)
-                    {
-                        mask |= 1 << k;
-                    }
-                }
-
-                _moves[(z * width) + x] = (byte)mask;
-            }
-        }
+        Func<Vector2, bool> clear = p => IsClearAt(p, _agentRadius);
+        _pathGrid.Build(min, max, _cellSize, clear);
+        _fieldGrid.Build(min, max, _fieldCellSize, clear);
     }
 
     private bool FindNearestWalkable(Vector2 p, float reach, out Vector2 found)
@@ -167,13 +77,14 @@ public sealed partial class NavSurface
         // Among several props the push may go the long way or get stuck: look for nearer walkable cells.
         float limit = MathF.Min(reach, bestDistance);
         float halfDiagonal = _cellSize * 0.7072f;
-        int start = CellOf(p);
-        int sz = start / GridWidth;
-        int sx = start - (sz * GridWidth);
-        Vector2 startCenter = CellCenter(start);
+        NavGrid g = _pathGrid;
+        int start = g.CellOf(p);
+        int sz = start / g.Width;
+        int sx = start - (sz * g.Width);
+        Vector2 startCenter = g.CellCenter(start);
         float offset = Vector2.Distance(p, startCenter);
         int maxRing = (int)MathF.Ceiling((limit + offset) / _cellSize) + 1;
-        maxRing = Math.Min(maxRing, Math.Max(GridWidth, GridHeight));
+        maxRing = Math.Min(maxRing, Math.Max(g.Width, g.Height));
         for (int ring = 0; ring <= maxRing; ring++)
         {
             if (((ring - 1) * _cellSize) - offset > MathF.Min(reach, bestDistance))
@@ -186,12 +97,12 @@ public sealed partial class NavSurface
                 bool edgeRow = z == sz - ring || z == sz + ring;
                 for (int x = sx - ring; x <= sx + ring; x += edgeRow || ring == 0 ? 1 : 2 * ring)
                 {
-                    if (!IsCellWalkable(x, z))
+                    if (!g.IsWalkable(x, z))
                     {
                         continue;
                     }
 
-                    Vector2 center = CellCenter((z * GridWidth) + x);
+                    Vector2 center = g.CellCenter((z * g.Width) + x);
                     if (Vector2.Distance(center, p) - halfDiagonal > bestDistance)
                     {
                         continue;

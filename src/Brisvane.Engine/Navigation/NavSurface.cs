@@ -13,6 +13,7 @@ public sealed partial class NavSurface
 {
     public const float DefaultAgentRadius = 0.5f;
     public const float DefaultCellSize = 0.5f;
+    public const float DefaultFieldCellSize = 1f;
 
     // Obstacles are bucketed with this much room beyond the bake radius, so agents up to that much wider
     // still find every prop near them in one bucket.
@@ -58,7 +59,7 @@ public sealed partial class NavSurface
         }
     }
 
-    /// <summary>Side of the path-finding grid's cells.</summary>
+    /// <summary>Side of the cells of single agents' routes (A*) and nearest-point searches.</summary>
     public float CellSize
     {
         get => _cellSize;
@@ -151,7 +152,7 @@ public sealed partial class NavSurface
         }
 
         _obstacleGrid.Build(mins, maxs);
-        BuildWalkGrid();
+        BuildWalkGrids();
         _dirty = false;
         Version++;
     }
