@@ -9,7 +9,7 @@ namespace Brisvane.Desktop.Rendering;
 /// </summary>
 public sealed class MeshBuilder
 {
-    private const int Segments = 10;
+    private const int Segments = 8;
 
     public List<Vector3> Positions { get; } = [];
 
@@ -26,7 +26,7 @@ public sealed class MeshBuilder
                 b.AddBox(new Vector3(0.5f));
                 break;
             case MeshShape.Sphere:
-                b.AddCapsuleLike(0.5f, 0f, 3);
+                b.AddCapsuleLike(0.5f, 0f, 2);
                 break;
             case MeshShape.Capsule:
                 b.AddCapsuleLike(0.25f, 0.25f, 2);
