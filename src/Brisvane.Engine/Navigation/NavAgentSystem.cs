@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brisvane.Engine.Physics;
 using Brisvane.Engine.Timing;
 
 namespace Brisvane.Engine.Navigation;
@@ -13,11 +12,11 @@ namespace Brisvane.Engine.Navigation;
 /// </summary>
 public sealed partial class NavAgentSystem : IFrameSystem
 {
-
     private const float StandingWeight = 4f;
     private const float CorrectionRate = 0.5f;
     private const float MinTurnSpeed = 0.1f;
-
+    private const int MaxContacts = 8;
+    private const int NeighbourSearchInterval = 2;
 
     private readonly NavSurface _surface;
     private readonly List<NavAgent> _agents = [];
@@ -26,9 +25,6 @@ public sealed partial class NavAgentSystem : IFrameSystem
     private Vector2[] _next = new Vector2[64];
     private float[] _radius = new float[64];
     private float[] _weight = new float[64];
-    private const int MaxContacts = 8;
-    private const int NeighbourSearchInterval = 2;
-
     private Vector2[] _separation = new Vector2[64];
     private Vector2[] _correction = new Vector2[64];
     private int[] _contactCount = new int[64];
@@ -122,10 +118,12 @@ public sealed partial class NavAgentSystem : IFrameSystem
         }
 
         _maxRadius = maxRadius;
+
         // Cells half as wide as the farthest reach of a pair: more, smaller buckets waste fewer candidates.
         _grid.Build(new ReadOnlySpan<Vector2>(_pos, 0, n), MathF.Max(((2 * maxRadius) + AvoidancePadding) * 0.5f, 0.2f));
         MaintainClusters(time.GameTime);
         _searchesLeft = MaxPathSearchesPerFrame;
+
         // Neighbours move a few centimetres a frame, so they are found every other frame; each search's
         // overlap correction is spread over the frames it serves.
         bool search = _sinceNeighbourSearch >= NeighbourSearchInterval - 1 || _neighboursStale;
@@ -324,231 +322,6 @@ public sealed partial class NavAgentSystem : IFrameSystem
 
         a.Vel = velocity;
         _next[i] = result;
-    }
-
-    /// <summary>
-    /// Every pair of agents closer than their radii plus the padding, each pair once: a soft push apart that grows as
-    /// they close in, a hard correction of any overlap shared by weight, and the touching ones remembered.
-    /// </summary>
-    private void FindNeighbours(int n)
-    {
-        Array.Clear(_separation, 0, n);
-        Array.Clear(_correction, 0, n);
-        Array.Clear(_contactCount, 0, n);
-        Vector2[] positions = _pos;
-        float[] radii = _radius;
-        float pad = AvoidancePadding;
-        for (int i = 0; i < n; i++)
-        {
-            Vector2 p = positions[i];
-            float r = radii[i];
-            float reach = r + _maxRadius + pad;
-            int x0 = _grid.CellOf(p.X - reach);
-            int x1 = _grid.CellOf(p.X + reach);
-            int z0 = _grid.CellOf(p.Y - reach);
-            int z1 = _grid.CellOf(p.Y + reach);
-            Vector2 separation = Vector2.Zero;
-            Vector2 correction = Vector2.Zero;
-            for (int z = z0; z <= z1; z++)
-            {
-                _grid.Row(z, x0, x1, out ReadOnlySpan<int> first, out ReadOnlySpan<int> second);
-                Pairs(i, p, r, first, ref separation, ref correction);
-                if (!second.IsEmpty)
-                {
-                    Pairs(i, p, r, second, ref separation, ref correction);
-                }
-            }
-
-            _separation[i] += separation;
-            _correction[i] += correction;
-        }
-    }
-
-    private void Pairs(int i, Vector2 p, float r, ReadOnlySpan<int> candidates, ref Vector2 separationI, ref Vector2 correctionI)
-    {
-        Vector2[] positions = _pos;
-        float[] radii = _radius;
-        float pad = AvoidancePadding;
-        for (int k = 0; k < candidates.Length; k++)
-        {
-            // Buckets list agents in index order, so this skip is well predicted.
-            int j = candidates[k];
-            if (j <= i)
-            {
-                continue;
-            }
-
-            Vector2 delta = p - positions[j];
-            float contact = r + radii[j];
-            float near = contact + pad;
-            float d2 = delta.LengthSquared();
-            if (d2 >= near * near)
-            {
-                continue;
-            }
-
-            float inverse = d2 > 1e-8f ? MathF.ReciprocalSqrtEstimate(d2) : 0f;
-            float d = d2 * inverse;
-            Vector2 normal = d2 > 1e-8f ? delta * inverse : Apart(i, j);
-            Vector2 push = normal * (1f - (d * MathF.ReciprocalEstimate(near)));
-            separationI += push;
-            _separation[j] -= push;
-            if (d < contact + (pad * 0.5f))
-            {
-                float wi = _weight[i];
-                float wj = _weight[j];
-                float shareI = wj / (wi + wj);
-                float shareJ = 1f - shareI;
-                if (d < contact)
-                {
-                    float overlap = contact - d;
-                    correctionI += normal * (overlap * shareI);
-                    _correction[j] -= normal * (overlap * shareJ);
-                }
-
-                AddContact(i, normal, shareI);
-                AddContact(j, -normal, shareJ);
-            }
-        }
-    }
-
-    private void AddContact(int agent, Vector2 normal, float share)
-    {
-        int count = _contactCount[agent];
-        if (count < MaxContacts)
-        {
-            int slot = (agent * MaxContacts) + count;
-            _contactNormals[slot] = normal;
-            _contactShares[slot] = share;
-            _contactCount[agent] = count + 1;
-        }
-    }
-
-    /// <summary>Moves in steps short enough that no prop can be skipped over, never ending inside one.</summary>
-    private Vector2 MoveOnSurface(Vector2 from, Vector2 to, float radius)
-    {
-        Vector2 delta = to - from;
-        float step = MathF.Max(radius * 0.5f, 0.05f);
-        float length = delta.Length();
-        int steps = length > step ? Math.Min((int)MathF.Ceiling(length / step), 32) : 1;
-        Vector2 p = from;
-        bool clear = true;
-        for (int s = 1; s <= steps; s++)
-        {
-            p = _surface.Resolve(p + (delta / steps), radius, out clear);
-        }
-
-        if (!clear && !_surface.IsClearAt(p, radius))
-        {
-            // Wedged between props set closer than the agent is wide: stay where it was.
-            return from;
-        }
-
-        return p;
-    }
-
-    private void Commit(NavAgent a, float dt)
-    {
-        WritePosition(a);
-        Vector2 v = a.Vel;
-        float speed2 = v.LengthSquared();
-        if (!a.UpdateRotation || a.IsStopped || speed2 < MinTurnSpeed * MinTurnSpeed)
-        {
-            return;
-        }
-
-        // Facing is kept as the unit vector (sin yaw, cos yaw) and turned by a cached step, so no trigonometry
-        // runs per agent per frame.
-        Vector2 want = v * MathF.ReciprocalSqrtEstimate(speed2);
-        Vector2 f = a.Facing;
-        float cos = Vector2.Dot(f, want);
-        float turn = a.AngularSpeed * MathUtil.Deg2Rad * dt;
-        if (turn != a.TurnStep)
-        {
-            a.TurnStep = turn;
-            a.TurnCos = MathF.Cos(turn);
-            a.TurnSin = MathF.Sin(turn);
-        }
-
-        if (cos > 0.99999f)
-        {
-            return;
-        }
-
-        if (cos >= a.TurnCos || turn >= MathF.PI)
-        {
-            f = want;
-        }
-        else
-        {
-            // Positive when the wanted direction lies at a larger yaw.
-            float side = (want.X * f.Y) - (want.Y * f.X);
-            float s = side >= 0 ? a.TurnSin : -a.TurnSin;
-            float c = a.TurnCos;
-            f = new Vector2((f.X * c) + (f.Y * s), (f.Y * c) - (f.X * s));
-        }
-
-        f = Vector2.Normalize(f);
-        a.Facing = f;
-        float halfCos = MathF.Sqrt(MathF.Max(0, (1 + f.Y) * 0.5f));
-        float halfSin = MathF.Sqrt(MathF.Max(0, (1 - f.Y) * 0.5f));
-        var rotation = new Quaternion(0, f.X >= 0 ? halfSin : -halfSin, 0, halfCos);
-        Transform t = a.Transform;
-        if (t.Parent is null)
-        {
-            t.LocalRotation = rotation;
-            a.LastRotation = rotation;
-        }
-        else
-        {
-            t.Rotation = rotation;
-            a.LastRotation = t.Rotation;
-        }
-    }
-
-    private void WritePosition(NavAgent a)
-    {
-        float y = _hasSurface ? _surface.Height + a.BaseOffset : float.IsNaN(a.LastWritten.Y) ? 0 : a.LastWritten.Y;
-        var world = new Vector3(a.Pos.X, y, a.Pos.Y);
-        if (world == a.LastWritten)
-        {
-            return;
-        }
-
-        Transform t = a.Transform;
-        if (t.Parent is null)
-        {
-            t.LocalPosition = world;
-            a.LastWritten = world;
-        }
-        else
-        {
-            t.Position = world;
-            a.LastWritten = t.Position;
-        }
-    }
-
-    private static Vector2 MoveTowards(Vector2 current, Vector2 target, float maxDelta)
-    {
-        Vector2 d = target - current;
-        float l2 = d.LengthSquared();
-        if (l2 <= maxDelta * maxDelta)
-        {
-            return target;
-        }
-
-        return current + (d * (maxDelta / MathF.Sqrt(l2)));
-    }
-
-    /// <summary>A fixed direction to part two agents standing on the same point (opposite for each).</summary>
-    private static Vector2 Apart(int i, int j)
-    {
-        int lo = Math.Min(i, j);
-        int hi = Math.Max(i, j);
-        uint h = (uint)((lo * 73856093) ^ (hi * 19349663));
-        float angle = (h & 1023) * (2 * MathF.PI / 1024f);
-        var n = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-        return i == lo ? n : -n;
     }
 
     private void EnsureCapacity(int n)

@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace Brisvane.Engine.Navigation;
+
+/// <summary>Moving an agent over the surface and writing its pose back to the transform.</summary>
+public sealed partial class NavAgentSystem
+{
+    /// <summary>Moves in steps short enough that no prop can be skipped over, never ending inside one.</summary>
+    private Vector2 MoveOnSurface(Vector2 from, Vector2 to, float radius)
+    {
+        Vector2 delta = to - from;
+        float step = MathF.Max(radius * 0.5f, 0.05f);
+        float length = delta.Length();
+        int steps = length > step ? Math.Min((int)MathF.Ceiling(length / step), 32) : 1;
+        Vector2 p = from;
+        bool clear = true;
+        for (int s = 1; s <= steps; s++)
+        {
+            p = _surface.Resolve(p + (delta / steps), radius, out clear);
+        }
+
+        if (!clear && !_surface.IsClearAt(p, radius))
+        {
+            // Wedged between props set closer than the agent is wide: stay where it was.
+            return from;
+        }
+
+        return p;
+    }
+
+    private void Commit(NavAgent a, float dt)
+    {
+        WritePosition(a);
+        Vector2 v = a.Vel;
+        float speed2 = v.LengthSquared();
+        if (!a.UpdateRotation || a.IsStopped || speed2 < MinTurnSpeed * MinTurnSpeed)
+        {
+            return;
+        }
+
+        // Facing is kept as the unit vector (sin yaw, cos yaw) and turned by a cached step, so no trigonometry
+        // runs per agent per frame.
+        Vector2 want = v * MathF.ReciprocalSqrtEstimate(speed2);
+        Vector2 f = a.Facing;
+        float cos = Vector2.Dot(f, want);
+        float turn = a.AngularSpeed * MathUtil.Deg2Rad * dt;
+        if (turn != a.TurnStep)
+        {
+            a.TurnStep = turn;
+            a.TurnCos = MathF.Cos(turn);
+            a.TurnSin = MathF.Sin(turn);
+        }
+
+        if (cos > 0.99999f)
+        {
+            return;
+        }
+
+        if (cos >= a.TurnCos || turn >= MathF.PI)
+        {
+            f = want;
+        }
+        else
+        {
+            // Positive when the wanted direction lies at a larger yaw.
+            float side = (want.X * f.Y) - (want.Y * f.X);
+            float s = side >= 0 ? a.TurnSin : -a.TurnSin;
+            float c = a.TurnCos;
+            f = new Vector2((f.X * c) + (f.Y * s), (f.Y * c) - (f.X * s));
+        }
+
+        f = Vector2.Normalize(f);
+        a.Facing = f;
+        float halfCos = MathF.Sqrt(MathF.Max(0, (1 + f.Y) * 0.5f));
+        float halfSin = MathF.Sqrt(MathF.Max(0, (1 - f.Y) * 0.5f));
+        var rotation = new Quaternion(0, f.X >= 0 ? halfSin : -halfSin, 0, halfCos);
+        Transform t = a.Transform;
+        if (t.Parent is null)
+        {
+            t.LocalRotation = rotation;
+            a.LastRotation = rotation;
+        }
+        else
+        {
+            t.Rotation = rotation;
+            a.LastRotation = t.Rotation;
+        }
+    }
+
+    private void WritePosition(NavAgent a)
+    {
+        float y = _hasSurface ? _surface.Height + a.BaseOffset : float.IsNaN(a.LastWritten.Y) ? 0 : a.LastWritten.Y;
+        var world = new Vector3(a.Pos.X, y, a.Pos.Y);
+        if (world == a.LastWritten)
+        {
+            return;
+        }
+
+        Transform t = a.Transform;
+        if (t.Parent is null)
+        {
+            t.LocalPosition = world;
+            a.LastWritten = world;
+        }
+        else
+        {
+            t.Position = world;
+            a.LastWritten = t.Position;
+        }
+    }
+
+    private static Vector2 MoveTowards(Vector2 current, Vector2 target, float maxDelta)
+    {
+        Vector2 d = target - current;
+        float l2 = d.LengthSquared();
+        if (l2 <= maxDelta * maxDelta)
+        {
+            return target;
+        }
+
+        return current + (d * (maxDelta / MathF.Sqrt(l2)));
+    }
+}
