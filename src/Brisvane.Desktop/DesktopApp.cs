@@ -34,6 +34,7 @@ public sealed class DesktopApp : IDisposable
     private bool _hadFocus;
     private bool _closed;
     private bool _swallowEnter;
+    private int _appliedFrameRate = -1;
 
     public DesktopApp(GameHost host, DesktopOptions options)
     {
@@ -68,7 +69,7 @@ public sealed class DesktopApp : IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
-        Raylib.SetTargetFPS(options.Unlimited ? 0 : Math.Max(0, host.Time.TargetFrameRate));
+        ApplyFrameRate();
         Scene = new SceneRenderer();
         Fonts = new FontLibrary();
         Billboards = new BillboardRenderer(Fonts);
@@ -131,6 +132,7 @@ public sealed class DesktopApp : IDisposable
         }
 
         UpdateFocus();
+        ApplyFrameRate();
         float dt = Raylib.GetFrameTime();
         InputPump.Pump(_host.Input);
         HandleWindowKeys();
@@ -222,6 +224,17 @@ public sealed class DesktopApp : IDisposable
         (_options.Frames is { } frames && _frames >= frames) || (_options.Seconds is { } seconds && _host.Time.RealTime >= seconds - 1e-9);
 
     private void OnQuitRequested() => _quitRequested = true;
+
+    private void ApplyFrameRate()
+    {
+        // The game may change its target at any time (an idle mode running slower, say).
+        int fps = _options.Unlimited ? 0 : Math.Max(0, _host.Time.TargetFrameRate);
+        if (fps != _appliedFrameRate)
+        {
+            _appliedFrameRate = fps;
+            Raylib.SetTargetFPS(fps);
+        }
+    }
 
     private void UpdateFocus()
     {

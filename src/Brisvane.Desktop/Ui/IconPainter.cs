@@ -92,13 +92,13 @@ internal static class IconPainter
         // Blade along the diagonal, tip to the top right.
         Vector2 dir = Vector2.Normalize(new Vector2(1, -1));
         Vector2 side = new(-dir.Y, dir.X);
-        Vector2 hilt = c - (dir * s * 0.18f);
-        Vector2 tip = c + (dir * s * 0.4f);
-        Tri(hilt + (side * s * 0.07f), hilt - (side * s * 0.07f), tip, Grey);
-        Raylib.DrawLineEx(hilt, tip - (dir * s * 0.06f), s * 0.025f, White);
-        Raylib.DrawLineEx(hilt + (side * s * 0.2f), hilt - (side * s * 0.2f), s * 0.08f, GoldDark);
-        Raylib.DrawLineEx(hilt, hilt - (dir * s * 0.2f), s * 0.08f, new Color(120, 70, 40, 255));
-        Raylib.DrawCircleV(hilt - (dir * s * 0.22f), s * 0.06f, Gold);
+        Vector2 hilt = c - (dir * s * 0.12f);
+        Vector2 tip = c + (dir * s * 0.46f);
+        Tri(hilt + (side * s * 0.1f), hilt - (side * s * 0.1f), tip, Grey);
+        Raylib.DrawLineEx(hilt, tip - (dir * s * 0.08f), s * 0.035f, White);
+        Raylib.DrawLineEx(hilt + (side * s * 0.22f), hilt - (side * s * 0.22f), s * 0.1f, GoldDark);
+        Raylib.DrawLineEx(hilt, hilt - (dir * s * 0.24f), s * 0.1f, new Color(120, 70, 40, 255));
+        Raylib.DrawCircleV(hilt - (dir * s * 0.28f), s * 0.08f, Gold);
     }
 
     private static void Crit(Vector2 c, float s)
@@ -150,12 +150,13 @@ internal static class IconPainter
 
     private static void Gear(Vector2 c, float s)
     {
-        for (int i = 0; i < 8; i++)
+        // Six bars through the centre make twelve teeth.
+        for (int i = 0; i < 6; i++)
         {
-            Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, s * 0.18f, s * 0.9f), new Vector2(s * 0.09f, s * 0.45f), i * 22.5f, Grey);
+            Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, s * 0.14f, s * 0.9f), new Vector2(s * 0.07f, s * 0.45f), i * 30f, Grey);
         }
 
-        Raylib.DrawCircleV(c, s * 0.33f, Grey);
+        Raylib.DrawCircleV(c, s * 0.34f, Grey);
         Raylib.DrawCircleV(c, s * 0.14f, new Color(70, 76, 90, 255));
     }
 
