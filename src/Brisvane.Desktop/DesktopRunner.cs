@@ -1,5 +1,7 @@
 using Brisvane.App;
+using Brisvane.Desktop.Platform;
 using Brisvane.Engine;
+using Brisvane.Engine.Platform;
 
 namespace Brisvane.Desktop;
 
@@ -18,6 +20,7 @@ public static class DesktopRunner
     public static void Run(GameHost host, DesktopOptions options, Func<bool>? shouldExit = null)
     {
         using var app = new DesktopApp(host, options);
+        host.SetService<IWindowControl>(new WindowControl());
         while (app.RunFrame(shouldExit))
         {
         }

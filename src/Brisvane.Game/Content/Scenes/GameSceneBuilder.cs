@@ -23,6 +23,7 @@ public static class GameSceneBuilder
         GameScreens screens = GameScreensBuilder.Build(scene);
         CountersController counters = CountersController.CreateStrip(screens.MainScreen, topOffset: 40f);
         LevelUpSystem levelUp = LevelUpSystem.CreateWidget(screens.MainScreen);
+        PauseOverlayBuilder.Build(scene, screens.Curtain);
 
         SceneObject root = scene.CreateObject("Game");
         SceneObject bootstrapObject = scene.CreateObject("Bootstrap", root.Transform);
