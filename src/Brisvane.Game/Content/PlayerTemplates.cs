@@ -28,7 +28,7 @@ public static class PlayerTemplates
     public static readonly Color Trousers = new(0.1f, 0.14f, 0.32f);
 
     /// <summary>Radius of each hand's attack circle around the hero (about what the camera shows).</summary>
-    public const float HandRadius = 9f;
+    public const float HandRadius = 7.5f;
 
     public static void Register(AssetLoader assets)
     {

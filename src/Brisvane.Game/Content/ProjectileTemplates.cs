@@ -53,9 +53,9 @@ public static class ProjectileTemplates
     public static SceneObject BuildBullet(Scene scene, Transform? parent)
     {
         SceneObject root = Node(scene, parent, "Bullet", Vector3.Zero);
-        Mesh(scene, root.Transform, "Tracer", MeshShape.Cube, TracerColor, Vector3.Zero, new Vector3(0.08f, 0.08f, 0.55f), emission: 1f);
-        Mesh(scene, root.Transform, "Core", MeshShape.Sphere, Color.White, new Vector3(0f, 0f, 0.22f), new Vector3(0.12f), emission: 1f);
-        ParticleEmitter trail = Trail(scene, root.Transform, TracerColor, rate: 90f, lifetime: 0.1f, size: 0.07f);
+        Mesh(scene, root.Transform, "Tracer", MeshShape.Cube, TracerColor, Vector3.Zero, new Vector3(0.13f, 0.13f, 0.8f), emission: 1f);
+        Mesh(scene, root.Transform, "Core", MeshShape.Sphere, Color.White, new Vector3(0f, 0f, 0.34f), new Vector3(0.18f), emission: 1f);
+        ParticleEmitter trail = Trail(scene, root.Transform, TracerColor, rate: 90f, lifetime: 0.12f, size: 0.1f);
         root.AddComponent<AlignToMotion>();
         root.AddComponent(new BulletProjectile { trailRenderer = trail, hitEffect = Pool(scene, BulletHit, BuildBulletHit) });
         return root;

@@ -3,6 +3,7 @@ using Brisvane.Enemys;
 using Brisvane.Engine.Input;
 using Brisvane.Engine.Navigation;
 using Brisvane.Engine.Physics;
+using Brisvane.Engine.Rendering;
 using Brisvane.Game.Tests.Fixtures;
 using Brisvane.Player;
 using Brisvane.Player.Spells;
@@ -140,6 +141,25 @@ public sealed class PlayerLifeTests
 
         // Death does not remove the hero; a level stop does.
         Assert.False(hero.IsDestroyed);
+    }
+
+    [Fact]
+    public void Hurt_hero_flashes_and_shakes_the_camera_which_then_settles_where_it_was()
+    {
+        using var fight = new FightScene(economy: false);
+        FollowCamera camera = fight.Scene.CreateObject("Camera").AddComponent<FollowCamera>();
+        PlayerController hero = fight.MakeHero(new EnemyContainer());
+        camera.Target = hero.Transform;
+        fight.Run(5);
+
+        hero.TakeDamage(10f);
+        fight.Run(3);
+        Assert.NotEqual(Vector3.Zero, camera.ShakeOffset);
+        Assert.True(hero.hurtFeedback!.Flash > 0f);
+
+        fight.Run(60);
+        Assert.True(camera.ShakeOffset.Length() < 1e-5f, $"The camera stayed {camera.ShakeOffset} off.");
+        Assert.Equal(0f, hero.hurtFeedback.Flash);
     }
 
     [Fact]

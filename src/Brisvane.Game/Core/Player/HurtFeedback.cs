@@ -15,6 +15,7 @@ public sealed class HurtFeedback : Component
     private float _shake;
     private FollowCamera? _shakenCamera;
     private float _wobble;
+    private Vector3 _applied;
 
     /// <summary>Root of the meshes that flash (the body).</summary>
     public Transform? flashRoot;
@@ -54,27 +55,42 @@ public sealed class HurtFeedback : Component
             }
         }
 
+        if (_shake <= 0f && _applied == Vector3.Zero)
+        {
+            return;
+        }
+
+        _shakenCamera ??= RenderRegistry.For(Host).MainCamera;
+        if (_shakenCamera is null || _shakenCamera.IsDestroyed)
+        {
+            _shakenCamera = null;
+            _applied = Vector3.Zero;
+            _shake = 0f;
+            return;
+        }
+
+        Vector3 next = Vector3.Zero;
+        _shake = MathF.Max(0f, _shake - (dt / MathF.Max(0.01f, shakeDuration)));
         if (_shake > 0f)
         {
-            _shakenCamera ??= RenderRegistry.For(Host).MainCamera;
-            _shake = MathF.Max(0f, _shake - (dt / MathF.Max(0.01f, shakeDuration)));
-            if (_shakenCamera is not null)
-            {
-                // Cosmetic: a fast wobble of incommensurate sines, so the shake never draws from the game's random source.
-                _wobble += dt;
-                float size = shakeStrength * _shake * _shake;
-                _shakenCamera.ShakeOffset = _shake > 0f
-                    ? new Vector3(MathF.Sin(_wobble * 61f), MathF.Sin(_wobble * 47f + 1.3f), MathF.Sin(_wobble * 53f + 2.1f)) * size
-                    : Vector3.Zero;
-            }
+            // Cosmetic: a fast wobble of incommensurate sines, so the shake never draws from the game's random source.
+            _wobble += dt;
+            float size = shakeStrength * _shake * _shake;
+            next = new Vector3(MathF.Sin(_wobble * 61f), MathF.Sin((_wobble * 47f) + 1.3f), MathF.Sin((_wobble * 53f) + 2.1f)) * size;
         }
+
+        // Other shakes (the haptic tap) add to the camera too: only our own share is replaced.
+        _shakenCamera.ShakeOffset += next - _applied;
+        _applied = next;
     }
 
     protected override void OnDestroy()
     {
-        if (_shakenCamera is not null && _shake > 0f)
+        if (_shakenCamera is { IsDestroyed: false } && _applied != Vector3.Zero)
         {
-            _shakenCamera.ShakeOffset = Vector3.Zero;
+            _shakenCamera.ShakeOffset -= _applied;
         }
+
+        _applied = Vector3.Zero;
     }
 }
