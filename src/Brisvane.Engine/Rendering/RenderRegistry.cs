@@ -28,7 +28,10 @@ public sealed class RenderRegistry
     /// <summary>The frame system that ages and moves particles.</summary>
     public ParticleSimulation Particles { get; }
 
-    /// <summary>The camera the 3D scene is drawn through: the last enabled one, or null.</summary>
+    /// <summary>
+    /// The camera the 3D scene is drawn through, or null: the last in the list, which is the most recently enabled
+    /// one as long as no camera was disabled since (the game keeps one game camera, so this rarely matters).
+    /// </summary>
     public FollowCamera? MainCamera => Cameras.Count == 0 ? null : Cameras[Cameras.Count - 1];
 
     /// <summary>The host's registry, created (with its particle simulation) on first use.</summary>
