@@ -10,6 +10,8 @@ public static class Program
         {
             case "frameloop":
                 return FrameLoopBenchmark.Run(rest);
+            case "render":
+                return RenderBenchmark.Run(rest);
             default:
                 Console.Error.WriteLine("Usage: Brisvane.Bench frameloop [--frames N] | sim --enemies N --seconds S --seed K | render --figures N --frames F");
                 return 2;
