@@ -58,21 +58,34 @@ public static class Program
             }
             else
             {
-                DesktopRunner.Run(session, new DesktopOptions
+                try
                 {
-                    Frames = options.Frames,
-                    Seconds = options.Seconds,
-                    ScreenshotPath = options.Screenshot,
-                    WindowWidth = options.WindowWidth,
-                    WindowHeight = options.WindowHeight,
-                    Fullscreen = options.Fullscreen,
-                });
+                    RunWindow(session, options);
+                }
+                catch (InvalidOperationException e) when (session.Host.Time.FrameCount == 0)
+                {
+                    // No display or no usable OpenGL: say so plainly instead of a stack trace.
+                    Console.Error.WriteLine("Cannot open the game window: " + e.Message);
+                    session.Quit();
+                    return 1;
+                }
             }
 
             session.Quit();
             return ExitCode(session, errors);
         }
     }
+
+    private static void RunWindow(GameSession session, CommandLine options) =>
+        DesktopRunner.Run(session, new DesktopOptions
+        {
+            Frames = options.Frames,
+            Seconds = options.Seconds,
+            ScreenshotPath = options.Screenshot,
+            WindowWidth = options.WindowWidth,
+            WindowHeight = options.WindowHeight,
+            Fullscreen = options.Fullscreen,
+        });
 
     private static void RunHeadless(GameSession session, CommandLine options)
     {
