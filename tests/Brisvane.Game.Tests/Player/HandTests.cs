@@ -24,6 +24,7 @@ public sealed class HandTests
         { "both inside: closest to the hand wins", [new(-1f, 0f, 0f), new(4f, 0f, 0f)], 1 },
         { "closest to the hand exactly at the radius still wins", [new(0f, 0f, 1f), new(5f, 0f, 0f)], 1 },
         { "nothing in range", [new(0f, 0f, 8f), new(9f, 0f, 0f)], -1 },
+        { "a tie at the hand goes to the enemy that came first", [new(3f, 0f, 2f), new(3f, 0f, -2f)], 0 },
     };
 
     [Theory]
