@@ -128,11 +128,9 @@ public sealed class Scene
 
         c.Awoken = true;
         Guard(c, static x => x.Awake());
+
+        // Enabling queues the start; a component awoken disabled is queued when it is first enabled.
         RefreshEnabled(c);
-        if (!c.IsDestroyed)
-        {
-            _pendingStart.Add(c);
-        }
     }
 
     internal void RefreshEnabled(Component c)
@@ -152,6 +150,10 @@ public sealed class Scene
         {
             c.EnabledCalled = true;
             Guard(c, static x => x.OnEnable());
+            if (!c.Started && !c.IsDestroyed)
+            {
+                _pendingStart.Add(c);
+            }
         }
         else if (!shouldBeEnabled && c.EnabledCalled)
         {
@@ -176,8 +178,7 @@ public sealed class Scene
 
                 if (!c.IsActiveAndEnabled)
                 {
-                    // Starts when first enabled; the enable path queues it again.
-                    _pendingStart.Add(c);
+                    // Disabled before its start: the enable path queues it again, so it is not carried frame to frame.
                     continue;
                 }
 

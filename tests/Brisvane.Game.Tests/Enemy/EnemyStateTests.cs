@@ -49,8 +49,8 @@ public sealed class EnemyStateTests
         fight.Run();
         Assert.Equal(EnemyState.Attacking, enemy.CurrentState);
 
-        // A frame short of the hit time (the clip starts counting the frame after the trigger): no hit yet.
-        int beforeHit = (int)(clip.HitTime / FightScene.Frame) - 1;
+        // A frame short of the hit time (the clip counts from the frame of the trigger): no hit yet.
+        int beforeHit = (int)(clip.HitTime / FightScene.Frame) - 2;
         fight.Run(beforeHit);
         Assert.Empty(hero.Hits);
 

@@ -100,6 +100,9 @@ public class Enemy : Component, IUnit
     /// <summary>Resting in its factory pool (out of play, hidden).</summary>
     internal bool InPool { get; set; }
 
+    /// <summary>Index in the host's enemy update loop, or −1 when not in it.</summary>
+    internal int UpdateSlot { get; set; } = -1;
+
     public virtual float GetDamage() => _attackDamage;
 
     public virtual void TakeDamage(float damage)
@@ -178,6 +181,10 @@ public class Enemy : Component, IUnit
         SetupHealth();
         SetupAttack();
         SwitchState(EnemyState.Moving);
+        if (IsActiveAndEnabled)
+        {
+            EnemyUpdates.For(Host).Add(this);
+        }
     }
 
     /// <summary>A boss: health (current and maximum) and attack scaled once, after <see cref="Init"/>.</summary>
@@ -304,15 +311,29 @@ public class Enemy : Component, IUnit
         }
     }
 
-    protected override void Update()
+    /// <summary>The per-frame step, run by <see cref="EnemyUpdates"/>: the state, then the animator's clip and pose.</summary>
+    internal void Step(float dt)
     {
-        if (_isDead)
+        if (!_isDead)
         {
-            return;
+            UpdateEnemy();
         }
 
-        _currentState?.UpdateState();
+        AnimatorController?.Tick(dt);
     }
+
+    /// <summary>The state machine's frame (a boss also advances its spells).</summary>
+    protected virtual void UpdateEnemy() => _currentState?.UpdateState();
+
+    protected override void OnEnable()
+    {
+        if (_currentState is not null)
+        {
+            EnemyUpdates.For(Host).Add(this);
+        }
+    }
+
+    protected override void OnDisable() => EnemyUpdates.For(Host).Remove(this);
 
     /// <summary>Death: reward first, then the death event, then out of play. Repeat notifications are ignored.</summary>
     protected virtual void OnHealthIsZero()

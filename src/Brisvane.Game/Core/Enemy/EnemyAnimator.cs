@@ -7,7 +7,7 @@ namespace Brisvane.Enemys;
 /// <summary>
 /// The enemy's animator: a "Speed" float that drives the walk cycle, an "Attack" trigger that plays the melee
 /// clip with its two events (<see cref="Enemy.Hit"/> at the clip's hit time, <see cref="Enemy.ExitAttackAnimation"/>
-/// at its end), and the hit flash easing back. The clip timer always runs; the pose is only computed when
+/// at its end), and the hit flash easing back. The owner ticks it after its state each frame. The clip timer always runs; the pose is only computed when
 /// something draws (headless runs skip it, as a culled animator would).
 /// </summary>
 public sealed class EnemyAnimator : Component
@@ -60,9 +60,14 @@ public sealed class EnemyAnimator : Component
 
     public bool IsPlayingAttack { get; private set; }
 
+    /// <summary>Nothing draws this host (headless): the clip and its events run, the pose is not computed.</summary>
+    public bool IsCulled { get; private set; }
+
     public float ClipTime => _clipTime;
 
     public float FlashAmount => _flash;
+
+    protected override void Awake() => IsCulled = Host.Headless;
 
     public float GetFloat(string name) => string.Equals(name, SpeedParameter, StringComparison.Ordinal) ? _speed : 0f;
 
@@ -147,11 +152,11 @@ public sealed class EnemyAnimator : Component
         }
     }
 
-    protected override void Update()
+    /// <summary>One frame: the clip and flash, then the pose when something draws. Called by the owner's step.</summary>
+    public void Tick(float dt)
     {
-        float dt = Time.DeltaTime;
         Advance(dt);
-        if (Host.Headless)
+        if (IsCulled)
         {
             return;
         }

@@ -48,13 +48,10 @@ public class EnemyBoss : Enemy
         base.DestroyEnemy();
     }
 
-    protected override void Update()
+    protected override void UpdateEnemy()
     {
-        base.Update();
-        if (!IsDead())
-        {
-            _spellController?.UpdateSpells();
-        }
+        base.UpdateEnemy();
+        _spellController?.UpdateSpells();
     }
 
     protected override void OnDestroy() => _spellController?.CancelAsyncSpells();

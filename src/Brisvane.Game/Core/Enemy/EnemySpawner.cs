@@ -43,6 +43,7 @@ public sealed class EnemySpawner : Component
     private EnemyContainer? _enemyContainer;
     private IUnit? _player;
     private CancellationTokenSource? _cancellationTokenSource;
+    private CancellationToken _keepInPlayToken;
     private Action<int>? _onStageUpgraded;
     private Action? _onBossStage;
     private Action? _onBiomeUpgraded;
@@ -219,6 +220,11 @@ public sealed class EnemySpawner : Component
         {
             Spawn();
         }
+
+        if (KeepInPlay > 0)
+        {
+            TopUp();
+        }
     }
 
     protected override void OnDestroy()
@@ -251,13 +257,9 @@ public sealed class EnemySpawner : Component
 
             if (KeepInPlay > 0)
             {
-                await TopUp(token);
-                if (!await Pause(Host.Waits.NextFrame(token)))
-                {
-                    return;
-                }
-
-                continue;
+                // The crowd is kept from the per-frame update, which waits for nothing and so allocates nothing.
+                _keepInPlayToken = token;
+                return;
             }
 
             Vector3 position = GetNearestPointOnNavMesh(GetRandomSpawnPoint());
@@ -270,13 +272,25 @@ public sealed class EnemySpawner : Component
         }
     }
 
-    private async Task TopUp(CancellationToken token)
+    /// <summary>Benchmarks: spawns until <see cref="KeepInPlay"/> enemies are in play, while the newest loop runs.</summary>
+    private void TopUp()
     {
-        EnemyContainer container = RequireContainer();
-        int guard = KeepInPlay;
-        while (container.Count < KeepInPlay && guard-- > 0 && !token.IsCancellationRequested && !_player.IsGone() && !_player!.IsDead())
+        CancellationToken token = _keepInPlayToken;
+        if (!token.CanBeCanceled || token.IsCancellationRequested || _enemyContainer is null)
         {
-            await SpawnEnemy(GetRandomEnemy(), GetNearestPointOnNavMesh(GetRandomSpawnPoint()));
+            return;
+        }
+
+        if (_player.IsGone() || _player!.IsDead())
+        {
+            _cancellationTokenSource?.Cancel();
+            return;
+        }
+
+        EnemyContainer container = _enemyContainer;
+        for (int guard = KeepInPlay; container.Count < KeepInPlay && guard > 0; guard--)
+        {
+            SpawnEnemy(GetRandomEnemy(), GetNearestPointOnNavMesh(GetRandomSpawnPoint())).Forget(nameof(EnemySpawner) + ".TopUp");
         }
     }
 
