@@ -37,7 +37,7 @@ public static class ArenaTemplates
     public static SceneObject BuildParkGreen(Scene scene, Transform? parent)
     {
         ArenaLayout arena = CreateArena(scene, parent, "ParkGreen", new ArenaLook(
-            new Color(0.5f, 0.53f, 0.58f), new Color(1f, 0.97f, 0.88f), new Vector3(-0.45f, -1f, 0.3f),
+            new Color(0.42f, 0.45f, 0.5f), new Color(0.74f, 0.71f, 0.64f), new Vector3(-0.45f, -1f, 0.3f),
             new Color(0.36f, 0.62f, 0.92f), new Color(0.8f, 0.9f, 0.97f), 45f, 110f));
         var lawn = new Color(0.36f, 0.63f, 0.29f);
         var path = new Color(0.86f, 0.78f, 0.58f);
@@ -65,7 +65,7 @@ public static class ArenaTemplates
         var trunk = new Color(0.45f, 0.3f, 0.18f);
         for (int i = 0; i < 30; i++)
         {
-            if (placer.TryPlace(12f, HalfSize - 3f, 2.2f, avoidPaths: true, out Vector3 p))
+            if (placer.TryPlace(9f, HalfSize - 3f, 2.2f, avoidPaths: true, out Vector3 p))
             {
                 float size = placer.Range(0.9f, 1.35f);
                 if (placer.Range(0f, 1f) < 0.25f)
@@ -104,7 +104,7 @@ public static class ArenaTemplates
     public static SceneObject BuildParking(Scene scene, Transform? parent)
     {
         ArenaLayout arena = CreateArena(scene, parent, "Parking", new ArenaLook(
-            new Color(0.5f, 0.5f, 0.55f), new Color(0.95f, 0.95f, 1f), new Vector3(-0.3f, -1f, 0.45f),
+            new Color(0.44f, 0.45f, 0.5f), new Color(0.68f, 0.68f, 0.72f), new Vector3(-0.3f, -1f, 0.45f),
             new Color(0.5f, 0.58f, 0.68f), new Color(0.78f, 0.8f, 0.84f), 40f, 100f));
         var asphalt = new Color(0.24f, 0.24f, 0.26f);
         var line = new Color(0.92f, 0.92f, 0.9f);
@@ -174,7 +174,8 @@ public static class ArenaTemplates
         for (int i = 0; i < 26; i++)
         {
             var p = new Vector3(placer.Range(-HalfSize, HalfSize), 0f, placer.Range(-HalfSize, HalfSize));
-            Decal(arena, p, new Vector2(placer.Range(1f, 3f), placer.Range(1f, 2.5f)), Darken(asphalt, placer.Range(0.75f, 1.15f)), placer.Range(0f, 180f), 0.008f);
+            float w = placer.Range(1.2f, 3f);
+            Part(scene, arena.Transform, MeshShape.Cylinder, Darken(asphalt, placer.Range(0.82f, 0.93f)), new Vector3(p.X, 0.006f, p.Z), new Vector3(w, 0.01f, w * placer.Range(0.6f, 1f)), placer.Range(0f, 180f), "Stain");
         }
 
         Rim(arena, placer, new Color(0.24f, 0.45f, 0.22f), new Color(0.4f, 0.3f, 0.2f));
@@ -184,9 +185,9 @@ public static class ArenaTemplates
     public static SceneObject BuildParkAutumn(Scene scene, Transform? parent)
     {
         ArenaLayout arena = CreateArena(scene, parent, "ParkAutumn", new ArenaLook(
-            new Color(0.55f, 0.47f, 0.45f), new Color(1f, 0.86f, 0.66f), new Vector3(-0.6f, -0.8f, 0.25f),
+            new Color(0.46f, 0.4f, 0.4f), new Color(0.8f, 0.66f, 0.5f), new Vector3(-0.6f, -0.8f, 0.25f),
             new Color(0.55f, 0.55f, 0.75f), new Color(0.98f, 0.8f, 0.6f), 40f, 100f));
-        var grass = new Color(0.55f, 0.48f, 0.24f);
+        var grass = new Color(0.62f, 0.44f, 0.2f);
         var path = new Color(0.5f, 0.36f, 0.22f);
         Ground(arena, grass, Darken(grass, 0.78f));
         Decal(arena, Vector3.Zero, new Vector2(3.5f, 2.8f * HalfSize), path, 45f, 0.012f);
@@ -198,7 +199,7 @@ public static class ArenaTemplates
         var trunk = new Color(0.36f, 0.24f, 0.16f);
         for (int i = 0; i < 32; i++)
         {
-            if (placer.TryPlace(12f, HalfSize - 3f, 2.2f, avoidPaths: true, out Vector3 p))
+            if (placer.TryPlace(9f, HalfSize - 3f, 2.2f, avoidPaths: true, out Vector3 p))
             {
                 Color c = foliage[placer.Index(foliage.Length)];
                 RoundTree(arena, p, placer.Range(0.9f, 1.4f), c, Mix(c, new Color(1f, 0.85f, 0.3f), 0.35f), trunk);

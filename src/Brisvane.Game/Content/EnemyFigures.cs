@@ -45,9 +45,9 @@ internal static class EnemyFigures
         var skin = new Color(0.6f, 0.46f, 0.68f);
         Transform body = Body(scene, figure, animator, 0.7f);
         Legs(scene, body, animator, 0.26f, 0.7f, 0.38f, outfit.Pants);
-        Part(scene, body, MeshShape.Sphere, skin, new Vector3(0f, 0.45f, 0.08f), new Vector3(1.18f, 1.05f, 1f), name: "Belly");
-        Part(scene, body, MeshShape.Cube, Mix(outfit.Shirt, Color.White, 0.45f), new Vector3(0f, 0.72f, -0.05f), new Vector3(0.98f, 0.5f, 0.72f), name: "Vest");
-        Part(scene, body, MeshShape.Sphere, Darken(skin, 0.8f), new Vector3(0f, 0.3f, 0.56f), new Vector3(0.14f, 0.14f, 0.08f), name: "Navel");
+        Part(scene, body, MeshShape.Sphere, Mix(outfit.Shirt, Color.White, 0.3f), new Vector3(0f, 0.72f, -0.04f), new Vector3(1.08f, 0.62f, 0.92f), name: "Vest");
+        Part(scene, body, MeshShape.Sphere, skin, new Vector3(0f, 0.42f, 0.1f), new Vector3(1.2f, 0.95f, 1f), name: "Belly");
+        Part(scene, body, MeshShape.Sphere, Darken(skin, 0.75f), new Vector3(0f, 0.32f, 0.6f), new Vector3(0.12f, 0.12f, 0.06f), name: "Navel");
         Transform head = Head(scene, body, animator, new Vector3(0f, 1.12f, 0.06f), 0.44f, skin, RedEye);
         Part(scene, head, MeshShape.Sphere, Darken(skin, 0.85f), new Vector3(0f, -0.16f, 0.1f), new Vector3(0.4f, 0.2f, 0.32f), name: "Chins");
         Arms(scene, body, animator, 0.64f, 0.8f, 0.72f, 0.32f, skin, skin);
