@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brisvane.Enemys;
 using Brisvane.Engine.Logging;
+using Brisvane.Interfaces;
 
 namespace Brisvane.Game.Tests.Enemies;
 
@@ -200,11 +201,13 @@ public sealed class EnemySpawnerTests
         EnemyType kind = first.type;
         first.TakeDamage(first.Health!.HealthPoints + 1f);
         Assert.True(first.IsDead());
+        Assert.True(((IUnit)first).IsGone(), "A stale reference to a pooled unit must read as gone.");
 
         Enemy again = rig.Fight.RunUntil(rig.Fight.Start(() => rig.Spawner.SpawnEnemy(kind, new Vector3(4f, 0f, 4f))))!;
 
         Assert.Same(first, again);
         Assert.False(again.IsDead());
+        Assert.False(((IUnit)again).IsGone());
         Assert.True(again.SceneObject.ActiveSelf);
         Assert.Equal(again.Health!.MaxHealthPoints, again.Health.HealthPoints);
         Assert.False(again.hpBar!.IsDestroyed);

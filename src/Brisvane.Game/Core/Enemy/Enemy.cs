@@ -15,7 +15,8 @@ namespace Brisvane.Enemys;
 /// <summary>
 /// An enemy unit: walks to the hero on the walkable surface, hits it in melee when close, and on death pays its
 /// reward before it tells the rest of the game. Units are pooled per template: leaving play hides the object and
-/// hands it back to its pool instead of destroying it, so holders of a reference must check <see cref="IsDead"/>.
+/// hands it back to its pool instead of destroying it. While it rests there its unit transform is a destroyed
+/// stand-in, so holders of a stale reference see it as gone, exactly as if the object had been destroyed.
 /// </summary>
 public class Enemy : Component, IUnit
 {
@@ -100,6 +101,9 @@ public class Enemy : Component, IUnit
     /// <summary>Resting in its factory pool (out of play, hidden).</summary>
     internal bool InPool { get; set; }
 
+    /// <summary>The destroyed stand-in given as the unit transform while the unit rests in its pool.</summary>
+    internal Transform? OutOfPlay { get; set; }
+
     /// <summary>Index in the host's enemy update loop, or −1 when not in it.</summary>
     internal int UpdateSlot { get; set; } = -1;
 
@@ -141,7 +145,7 @@ public class Enemy : Component, IUnit
 
     public virtual IUnit? GetRandomEnemy() => Player;
 
-    public virtual Transform GetUnitTransform() => Transform;
+    public virtual Transform GetUnitTransform() => InPool && OutOfPlay is { } gone ? gone : Transform;
 
     public virtual Vector3 GetPosition() => Transform.Position;
 

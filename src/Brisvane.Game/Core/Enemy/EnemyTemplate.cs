@@ -104,7 +104,13 @@ public sealed class EnemyTemplate
         }
     }
 
-    private void Adopt(Enemy enemy) => enemy.ReturnToPool = _returnToPool;
+    private void Adopt(Enemy enemy)
+    {
+        enemy.ReturnToPool = _returnToPool;
+
+        // Made at load, so it is destroyed (and reads as gone) long before the first unit leaves play.
+        OutOfPlayMarker.For(enemy.Scene);
+    }
 
     private static void Place(Enemy enemy, Vector3 position)
     {
@@ -124,7 +130,36 @@ public sealed class EnemyTemplate
         }
 
         enemy.InPool = true;
+        enemy.OutOfPlay = OutOfPlayMarker.For(enemy.Scene);
         enemy.SceneObject.SetActive(false);
         _pool.Push(enemy);
+    }
+}
+
+/// <summary>One destroyed object per scene whose transform stands in for pooled units (see <see cref="Enemy"/>).</summary>
+internal sealed class OutOfPlayMarker
+{
+    private readonly Transform _transform;
+
+    private OutOfPlayMarker(Scene scene)
+    {
+        Scene = scene;
+        SceneObject marker = scene.CreateObject("OutOfPlay");
+        _transform = marker.Transform;
+        marker.Destroy();
+    }
+
+    public Scene Scene { get; }
+
+    public static Transform For(Scene scene)
+    {
+        GameHost host = scene.Host;
+        if (!host.TryGetService(out OutOfPlayMarker? marker) || marker!.Scene != scene)
+        {
+            marker = new OutOfPlayMarker(scene);
+            host.SetService(marker);
+        }
+
+        return marker._transform;
     }
 }
