@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brisvane.Enemys;
+using Brisvane.Engine.Input;
 using Brisvane.Engine.Logging;
 using Brisvane.Interfaces;
 
@@ -84,6 +85,22 @@ public sealed class EnemySpawnerTests
         Assert.Equal(2, rig.Container.Count);
         rig.RunSeconds(3.0);
         Assert.Equal(4, rig.Container.Count);
+    }
+
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 1)]
+    public void The_J_key_starts_an_extra_loop_only_in_debug_mode(bool debug, int expected)
+    {
+        using var rig = new SpawnerRig(p => p.StageSettings.EnemySpawnCooldown = 10f);
+        rig.Fight.Host.DebugMode = debug;
+
+        rig.Fight.Host.Input.SetKey(Key.J, true);
+        rig.Fight.Run();
+        rig.Fight.Host.Input.SetKey(Key.J, false);
+        rig.Fight.Run(3);
+
+        Assert.Equal(expected, rig.Container.Count);
     }
 
     [Fact]
