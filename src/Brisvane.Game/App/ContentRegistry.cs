@@ -1,3 +1,4 @@
+using Brisvane.Content;
 using Brisvane.Engine.Assets;
 using Brisvane.Player.Spells;
 using Brisvane.Progression;
@@ -14,6 +15,8 @@ public static class ContentRegistry
         assets.RegisterDataAsset<QuestFactory>(QuestFactory.Address);
         assets.RegisterDataAsset<SpellFactory>(SpellFactory.Address);
         assets.RegisterDataAsset<SpellInfoSO>(SpellInfoSO.Address);
-        Content.PlayerContent.Register(assets);
+        PlayerContent.Register(assets);
+        EnemyTemplates.Register(assets);
+        ArenaTemplates.Register(assets);
     }
 }

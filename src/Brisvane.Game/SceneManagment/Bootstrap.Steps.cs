@@ -1,11 +1,18 @@
 using Brisvane.Counters;
+using Brisvane.Enemys;
 using Brisvane.Engine;
-using Brisvane.Progression.LevelUp;
 using Brisvane.Engine.Assets;
 using Brisvane.Engine.Logging;
+using Brisvane.Engine.Rendering;
+using Brisvane.Engine.UI;
 using Brisvane.Managers;
+using Brisvane.Player;
+using Brisvane.Player.Guns;
 using Brisvane.Player.Spells;
 using Brisvane.Progression;
+using Brisvane.Progression.Biome;
+using Brisvane.Progression.LevelUp;
+using Brisvane.Progression.Stage;
 using Brisvane.QuestSystem;
 using Brisvane.SDK;
 
@@ -29,20 +36,48 @@ public sealed partial class Bootstrap
     public VibrationManager? vibrationManager;
     public CountersController? countersController;
     public LevelUpSystem? levelUpSystem;
+    public FollowCamera? playerCamera;
+    public FloatingJoystick? joystick;
 
+    /// <summary>Where the stage indicator goes on the main screen.</summary>
+    public RectTransform? stageIndicatorParent;
+
+    /// <summary>Address of the arena factory (an authored reference, loaded with the data assets).</summary>
+    public string biomeFactoryReference = BiomeFactory.Address;
+
+    private BiomeFactory? biomeFactory;
     private EventSender? _eventSender;
+    private EnemyContainer? _enemyContainer;
+    private SpellController? _playerSpellController;
+    private StageProgression? _stageProgression;
+    private BiomeController? _biomeController;
+    private PlayerController? _playerController;
+    private EnemySpawner? _enemySpawner;
+    private LevelRestartHandler? _levelRestartHandler;
+    private LevelStopHandler? _levelStopHandler;
 
     // The eight loaded data assets, each null when missing or of the wrong type.
-    private object? _playerDefaultStats;
-    private object? _playerFactory;
+    private PlayerDefaultStats? _playerDefaultStats;
+    private PlayerFactory? _playerFactory;
     private QuestFactory? _questFactory;
     private ProgressionSO? _progressionSO;
-    private object? _gunFactory;
+    private GunFactory? _gunFactory;
     private SpellFactory? _spellFactory;
     private SpellInfoSO? _spellInfoSO;
     private object? _announcementFactory;
 
     public EventSender? EventSender => _eventSender;
+
+    public EnemyContainer? EnemyContainer => _enemyContainer;
+
+    public StageProgression? StageProgression => _stageProgression;
+
+    public BiomeController? BiomeController => _biomeController;
+
+    public EnemySpawner? Spawner => _enemySpawner;
+
+    /// <summary>The hero of the current fight (a new one after each death).</summary>
+    public PlayerController? Player => _levelRestartHandler?.PlayerController ?? _playerController;
 
     private AssetLoader Assets => Host.GetService<AssetLoader>();
 
@@ -61,17 +96,23 @@ public sealed partial class Bootstrap
         Task<object?> spellFactory = Load(spellFactoryReference);
         Task<object?> spellInfo = Load(spellInfoReference);
         Task<object?> announcementFactory = Load(announcementFactoryReference);
-        await Task.WhenAll(stats, playerFactory, questFactory, progression, gunFactory, spellFactory, spellInfo, announcementFactory);
+        Task<object?> arenas = Load(biomeFactoryReference);
+        await Task.WhenAll(stats, playerFactory, questFactory, progression, gunFactory, spellFactory, spellInfo, announcementFactory, arenas);
 
         // Each asset is kept only when it is of the expected type.
-        _playerDefaultStats = await stats;
-        _playerFactory = await playerFactory;
+        _playerDefaultStats = await stats as PlayerDefaultStats;
+        _playerFactory = await playerFactory as PlayerFactory;
         _questFactory = await questFactory as QuestFactory;
         _progressionSO = await progression as ProgressionSO;
-        _gunFactory = await gunFactory;
+        _gunFactory = await gunFactory as GunFactory;
         _spellFactory = await spellFactory as SpellFactory;
         _spellInfoSO = await spellInfo as SpellInfoSO;
         _announcementFactory = await announcementFactory;
+        biomeFactory = await arenas as BiomeFactory;
+        if (biomeFactory is not null)
+        {
+            biomeFactory.Loader = Assets;
+        }
 
         // The spell info and the announcement factory are not part of this check.
         if (_playerDefaultStats is null || _playerFactory is null || _questFactory is null || _progressionSO is null
@@ -109,13 +150,29 @@ public sealed partial class Bootstrap
 
     private void CreateRequiredObjects()
     {
+        ProgressionSO progression = Require(_progressionSO, nameof(_progressionSO));
         _eventSender = new EventSender();
+
+        // Announcements come with their own system; nothing is created for them yet.
+        _enemyContainer = new EnemyContainer(Host.Random);
+        _playerSpellController = new SpellController(_spellFactory);
+        _stageProgression = new StageProgression(progression, _eventSender);
+        _biomeController = new BiomeController(progression, Require(biomeFactory, nameof(biomeFactory)), loadingCurtain);
+
+        // Stats, traits, spell inventory, summons and quests plug in here, in that order, as they land.
+        _biomeController.SetStageProgression(_stageProgression);
+        _stageProgression.SetBiomeController(_biomeController);
     }
 
     private void InitCounters() => Require(countersController, nameof(countersController)).Init();
 
     private void InitMainUI()
     {
+        // The main screen's own pieces; the stage indicator listens to the stages and the biomes from here on.
+        if (stageIndicatorParent is not null)
+        {
+            LevelUIInfoWidget.Create(stageIndicatorParent, Require(_biomeController, nameof(_biomeController)), Require(_stageProgression, nameof(_stageProgression)));
+        }
     }
 
     private void InitTutorialController()
@@ -126,11 +183,36 @@ public sealed partial class Bootstrap
     {
     }
 
-    private Task CreateLevel() => Task.CompletedTask;
+    private Task CreateLevel() => Require(_biomeController, nameof(_biomeController)).CreateLevel();
 
-    private Task InitPlayer() => Task.CompletedTask;
+    private async Task InitPlayer()
+    {
+        PlayerFactory factory = Require(_playerFactory, nameof(_playerFactory));
+        GunFactory guns = Require(_gunFactory, nameof(_gunFactory));
+        await PlayerSetup.PrepareAsync(Host, factory, guns);
 
-    private Task InitEnemySpawnerAsync() => Task.CompletedTask;
+        _playerController = await factory.CreatePlayer();
+        _playerController.Init(Require(_enemyContainer, nameof(_enemyContainer)), joystick, guns, Require(_playerSpellController, nameof(_playerSpellController)));
+
+        // Until the hero's stats are computed from upgrades, it fights with its base stats.
+        PlayerSetup.ApplyDefaultStats(_playerController, Require(_playerDefaultStats, nameof(_playerDefaultStats)));
+        if (playerCamera is not null)
+        {
+            playerCamera.Target = _playerController.Transform;
+        }
+
+        _playerSpellController!.SetSpellCaster(_playerController);
+    }
+
+    private async Task InitEnemySpawnerAsync()
+    {
+        TemplateHandle template = await Assets.LoadTemplateAsync(enemySpawner);
+        SceneObject instance = Assets.Instantiate(template, Transform.Parent);
+        _enemySpawner = instance.GetComponent<EnemySpawner>()
+            ?? throw new InvalidOperationException($"The template '{enemySpawner}' has no enemy spawner.");
+        _enemySpawner.Init(Require(_enemyContainer, nameof(_enemyContainer)), Require(_playerController, nameof(_playerController)),
+            Require(_progressionSO, nameof(_progressionSO)), Require(_stageProgression, nameof(_stageProgression)), Require(_biomeController, nameof(_biomeController)));
+    }
 
     private void InitLevelUpSystem() =>
         Require(levelUpSystem, nameof(levelUpSystem)).Init(Require(_progressionSO, nameof(_progressionSO)), Require(_eventSender, nameof(_eventSender)));
@@ -142,14 +224,27 @@ public sealed partial class Bootstrap
 
     private void CreateRestartLevelHandler()
     {
+        _levelRestartHandler = new LevelRestartHandler(
+            Require(_playerFactory, nameof(_playerFactory)),
+            playerCamera,
+            Require(_enemyContainer, nameof(_enemyContainer)),
+            Require(_enemySpawner, nameof(_enemySpawner)),
+            Require(_stageProgression, nameof(_stageProgression)),
+            joystick,
+            Require(_gunFactory, nameof(_gunFactory)),
+            Require(_playerDefaultStats, nameof(_playerDefaultStats)),
+            Require(_playerSpellController, nameof(_playerSpellController)),
+            Require(_eventSender, nameof(_eventSender)));
     }
 
     private void CreateStopLevelHandler()
     {
+        _levelStopHandler = new LevelStopHandler(Require(_enemySpawner, nameof(_enemySpawner)), Require(_enemyContainer, nameof(_enemyContainer)));
     }
 
     private void SetBiomeLevelControllers()
     {
+        Require(_biomeController, nameof(_biomeController)).SetLevelController(Require(_levelStopHandler, nameof(_levelStopHandler)), Require(_levelRestartHandler, nameof(_levelRestartHandler)));
     }
 
     private void InitOfflineEarn()

@@ -1,5 +1,7 @@
 using Brisvane.Counters;
 using Brisvane.Engine;
+using Brisvane.Engine.Rendering;
+using Brisvane.Engine.UI;
 using Brisvane.Progression.LevelUp;
 using Brisvane.SceneManagment;
 using Brisvane.SDK;
@@ -23,6 +25,8 @@ public static class GameSceneBuilder
         GameScreens screens = GameScreensBuilder.Build(scene);
         CountersController counters = CountersController.CreateStrip(screens.MainScreen, topOffset: 40f);
         LevelUpSystem levelUp = LevelUpSystem.CreateWidget(screens.MainScreen);
+        FollowCamera camera = PlayerSceneObjects.CreateCamera(scene);
+        FloatingJoystick joystick = PlayerSceneObjects.CreateJoystick(scene, screens.MainScreen);
         PauseOverlayBuilder.Build(scene, screens.Curtain);
 
         SceneObject root = scene.CreateObject("Game");
@@ -35,6 +39,9 @@ public static class GameSceneBuilder
             vibrationManager = screens.Vibration,
             countersController = counters,
             levelUpSystem = levelUp,
+            playerCamera = camera,
+            joystick = joystick,
+            stageIndicatorParent = screens.MainScreen,
         });
     }
 }
