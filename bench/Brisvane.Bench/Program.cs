@@ -10,6 +10,8 @@ public static class Program
         {
             case "frameloop":
                 return FrameLoopBenchmark.Run(rest);
+            case "sim":
+                return SimBenchmark.Run(rest);
             case "render":
                 return RenderBenchmark.Run(rest);
             default:
