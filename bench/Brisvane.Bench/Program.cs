@@ -12,10 +12,14 @@ public static class Program
                 return FrameLoopBenchmark.Run(rest);
             case "sim":
                 return SimBenchmark.Run(rest);
+            case "startup":
+                return StartupBenchmark.Run(rest);
+            case "empty-window":
+                return StartupBenchmark.EmptyWindow();
             case "render":
                 return RenderBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine("Usage: Brisvane.Bench frameloop [--frames N] | sim --enemies N --seconds S --seed K | render --figures N --frames F");
+                Console.Error.WriteLine("Usage: Brisvane.Bench frameloop [--frames N] | sim --enemies N --seconds S --seed K | render --figures N --frames F | startup [--runs N]");
                 return 2;
         }
     }

@@ -158,6 +158,11 @@ public sealed class DesktopApp : IDisposable
 
         Raylib.EndDrawing();
         long presented = Stopwatch.GetTimestamp();
+        if (_frames == 1)
+        {
+            StartupReport.FirstFrameDrawn();
+        }
+
         LastUpdateMs = (ran - start) * 1000.0 / Stopwatch.Frequency;
         LastDrawMs = (drawn - ran) * 1000.0 / Stopwatch.Frequency;
         LastPresentMs = (presented - drawn) * 1000.0 / Stopwatch.Frequency;
