@@ -21,6 +21,7 @@ internal static class SimBenchmark
         double seconds = 60;
         ulong seed = 1;
         double warmup = 10;
+        bool profile = Array.IndexOf(args, "--profile") >= 0;
         for (int i = 0; i < args.Length - 1; i++)
         {
             switch (args[i])
@@ -68,6 +69,7 @@ internal static class SimBenchmark
 
         int frames = (int)(seconds / Frame);
         long inPlay = 0;
+        host.Profiler.Enabled = profile;
         GC.Collect();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
@@ -79,6 +81,13 @@ internal static class SimBenchmark
 
         sw.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        if (profile)
+        {
+            // Timed frames run slower than plain ones; the table shows where the time goes, the last line what it is.
+            host.Profiler.Enabled = false;
+            Console.Write(host.Profiler.Report());
+        }
+
         double usPerFrame = sw.Elapsed.TotalMicroseconds / frames;
         double realtimeFactor = frames * Frame / sw.Elapsed.TotalSeconds;
         Console.WriteLine(FormattableString.Invariant(

@@ -13,7 +13,16 @@ namespace Brisvane.Engine;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    private readonly Dictionary<FramePhase, List<IFrameSystem>> _systems = [];
+    private readonly List<IFrameSystem>[] _systems = new List<IFrameSystem>[PhaseCount];
+    private readonly List<int>[] _systemMarkers = new List<int>[PhaseCount];
+    private readonly int[] _phaseMarkers = new int[PhaseCount];
+    private readonly int[] _componentSections = new int[3];
+    private readonly int _startsMarker;
+    private readonly int _fixedMarker;
+    private readonly int _waitsMarker;
+    private readonly int _continuationsMarker;
+    private readonly int _destroysMarker;
+    private readonly int _bookkeepingMarker;
     private readonly Dictionary<Type, object> _services = [];
     private bool _quit;
     private bool _inFrame;
@@ -30,11 +39,29 @@ public sealed class GameHost : IDisposable
         Input = new InputState();
         PersistentScene = new Scene(this, "Persistent");
         ActiveScene = new Scene(this, "Empty");
+        Profiler = new FrameProfiler();
+        int frame = Profiler.Frame;
+        _startsMarker = Profiler.Marker("Starts", frame);
+        _fixedMarker = Profiler.Marker("Fixed steps", frame);
+        _waitsMarker = Profiler.Marker("Waits", frame);
+        _continuationsMarker = Profiler.Marker("Continuations", frame);
+        _destroysMarker = Profiler.Marker("Destroys", frame);
+        _bookkeepingMarker = Profiler.Marker("Input and prefs", frame);
+        _componentSections[0] = Profiler.Marker("Update components", frame);
+        _componentSections[1] = Profiler.Marker("FixedUpdate components", _fixedMarker);
+        _componentSections[2] = Profiler.Marker("LateUpdate components", frame);
         foreach (FramePhase phase in Enum.GetValues<FramePhase>())
         {
-            _systems[phase] = [];
+            _systems[(int)phase] = [];
+            _systemMarkers[(int)phase] = [];
+            _phaseMarkers[(int)phase] = Profiler.Marker($"{phase} systems", phase == FramePhase.FixedStep ? _fixedMarker : frame);
         }
     }
+
+    private const int PhaseCount = 4;
+
+    /// <summary>Frame timings by section, system and component type; off until a benchmark or tool turns it on.</summary>
+    public FrameProfiler Profiler { get; }
 
     public Time Time { get; }
 
@@ -74,9 +101,21 @@ public sealed class GameHost : IDisposable
     /// <summary>Raised when something asked the application to quit (the desktop closes the window).</summary>
     public event Action? QuitRequested;
 
-    public void AddSystem(FramePhase phase, IFrameSystem system) => _systems[phase].Add(system);
+    public void AddSystem(FramePhase phase, IFrameSystem system)
+    {
+        _systems[(int)phase].Add(system);
+        _systemMarkers[(int)phase].Add(Profiler.Marker(system.GetType().Name, _phaseMarkers[(int)phase]));
+    }
 
-    public void RemoveSystem(FramePhase phase, IFrameSystem system) => _systems[phase].Remove(system);
+    public void RemoveSystem(FramePhase phase, IFrameSystem system)
+    {
+        int index = _systems[(int)phase].IndexOf(system);
+        if (index >= 0)
+        {
+            _systems[(int)phase].RemoveAt(index);
+            _systemMarkers[(int)phase].RemoveAt(index);
+        }
+    }
 
     /// <summary>Registers an engine service (physics world, tweens, assets, audio...) by its type.</summary>
     public void SetService<T>(T service)
@@ -140,10 +179,15 @@ public sealed class GameHost : IDisposable
 
     private void RunFramePhases(double realDeltaSeconds)
     {
+        FrameProfiler profiler = Profiler;
+        profiler.BeginFrame();
         Time.BeginFrame(realDeltaSeconds);
         Tick(FramePhase.EarlyUpdate);
+        long mark = profiler.Start();
         RunStarts();
+        profiler.Stop(_startsMarker, mark);
 
+        long fixedStarted = profiler.Start();
         Time.FixedAccumulator += Time.FrameDeltaTime;
         int steps = 0;
         while (Time.FixedAccumulator >= Time.FixedDeltaTime - 1e-7)
@@ -157,27 +201,48 @@ public sealed class GameHost : IDisposable
 
             Time.FixedAccumulator -= Time.FixedDeltaTime;
             Time.BeginFixedStep();
+            mark = profiler.Start();
             PersistentScene.RunFixedUpdates();
             ActiveScene.RunFixedUpdates();
+            profiler.Stop(_componentSections[1], mark);
             Tick(FramePhase.FixedStep);
             Time.EndFixedStep();
             steps++;
         }
 
+        profiler.Stop(_fixedMarker, fixedStarted);
+        mark = profiler.Start();
         RunStarts();
+        profiler.Stop(_startsMarker, mark);
+        mark = profiler.Start();
         PersistentScene.RunUpdates();
         ActiveScene.RunUpdates();
+        profiler.Stop(_componentSections[0], mark);
+        mark = profiler.Start();
         Waits.Tick();
+        profiler.Stop(_waitsMarker, mark);
+        mark = profiler.Start();
         Context.Drain();
+        profiler.Stop(_continuationsMarker, mark);
         Tick(FramePhase.Tweens);
+        mark = profiler.Start();
         PersistentScene.RunLateUpdates();
         ActiveScene.RunLateUpdates();
+        profiler.Stop(_componentSections[2], mark);
         Tick(FramePhase.PostLateUpdate);
+        mark = profiler.Start();
         PersistentScene.ApplyDestroys();
         ActiveScene.ApplyDestroys();
+        profiler.Stop(_destroysMarker, mark);
+        mark = profiler.Start();
         Input.EndFrameBookkeeping(Time.RealTime);
         Prefs.EndFrame();
+        profiler.Stop(_bookkeepingMarker, mark);
+        profiler.EndFrame();
     }
+
+    /// <summary>The profiler section that one kind of component method (0 update, 1 fixed, 2 late) is timed under.</summary>
+    internal int ComponentSection(int method) => _componentSections[method];
 
     /// <summary>Runs a routine on the game thread's context (for setup code outside a frame).</summary>
     public Task Run(Func<Task> routine)
@@ -250,18 +315,28 @@ public sealed class GameHost : IDisposable
 
     private void Tick(FramePhase phase)
     {
-        List<IFrameSystem> list = _systems[phase];
+        List<IFrameSystem> list = _systems[(int)phase];
+        List<int> markers = _systemMarkers[(int)phase];
+        FrameProfiler profiler = Profiler;
+        long phaseStarted = profiler.Start();
         for (int i = 0; i < list.Count; i++)
         {
+            long started = profiler.Start();
+            IFrameSystem system = list[i];
+            int marker = markers[i];
             try
             {
-                list[i].Tick(Time);
+                system.Tick(Time);
             }
             catch (Exception e)
             {
-                ReportFailure(e, $"{list[i].GetType().Name} at {phase}");
+                ReportFailure(e, $"{system.GetType().Name} at {phase}");
             }
+
+            profiler.Stop(marker, started);
         }
+
+        profiler.Stop(_phaseMarkers[(int)phase], phaseStarted);
     }
 
     private readonly struct ContextScope : IDisposable

@@ -35,11 +35,25 @@ public sealed partial class NavAgentSystem : IFrameSystem
     private bool _neighboursStale = true;
     private int _surfaceVersion = -1;
     private bool _hasSurface;
+    private readonly int _syncMarker;
+    private readonly int _gridMarker;
+    private readonly int _clustersMarker;
+    private readonly int _neighboursMarker;
+    private readonly int _steerMarker;
+    private readonly int _commitMarker;
 
     public NavAgentSystem(GameHost host)
     {
         Host = host;
         _surface = NavSurface.For(host);
+        FrameProfiler profiler = host.Profiler;
+        int self = profiler.Marker(nameof(NavAgentSystem));
+        _syncMarker = profiler.Marker("NavAgentSystem.Sync", self);
+        _gridMarker = profiler.Marker("NavAgentSystem.Grid", self);
+        _clustersMarker = profiler.Marker("NavAgentSystem.Clusters", self);
+        _neighboursMarker = profiler.Marker("NavAgentSystem.Neighbours", self);
+        _steerMarker = profiler.Marker("NavAgentSystem.Steer", self);
+        _commitMarker = profiler.Marker("NavAgentSystem.Commit", self);
         for (int i = 0; i < _clusters.Length; i++)
         {
             _clusters[i] = new GoalCluster();
@@ -99,6 +113,8 @@ public sealed partial class NavAgentSystem : IFrameSystem
             return;
         }
 
+        FrameProfiler profiler = Host.Profiler;
+        long mark = profiler.Start();
         EnsureCapacity(n);
         float maxRadius = 0;
         for (int i = 0; i < n; i++)
@@ -111,6 +127,7 @@ public sealed partial class NavAgentSystem : IFrameSystem
             maxRadius = MathF.Max(maxRadius, a.Radius);
         }
 
+        profiler.Stop(_syncMarker, mark);
         float dt = time.DeltaTime;
         if (dt <= 0)
         {
@@ -118,10 +135,14 @@ public sealed partial class NavAgentSystem : IFrameSystem
         }
 
         _maxRadius = maxRadius;
+        mark = profiler.Start();
 
         // Cells half as wide as the farthest reach of a pair: more, smaller buckets waste fewer candidates.
         _grid.Build(new ReadOnlySpan<Vector2>(_pos, 0, n), MathF.Max(((2 * maxRadius) + AvoidancePadding) * 0.5f, 0.2f));
+        profiler.Stop(_gridMarker, mark);
+        mark = profiler.Start();
         MaintainClusters(time.GameTime);
+        profiler.Stop(_clustersMarker, mark);
         _searchesLeft = MaxPathSearchesPerFrame;
 
         // Neighbours move a few centimetres a frame, so they are found every other frame; each search's
@@ -129,7 +150,9 @@ public sealed partial class NavAgentSystem : IFrameSystem
         bool search = _sinceNeighbourSearch >= NeighbourSearchInterval - 1 || _neighboursStale;
         if (search)
         {
+            mark = profiler.Start();
             FindNeighbours(n);
+            profiler.Stop(_neighboursMarker, mark);
             _sinceNeighbourSearch = 0;
             _neighboursStale = false;
         }
@@ -137,17 +160,22 @@ public sealed partial class NavAgentSystem : IFrameSystem
         {
             _sinceNeighbourSearch++;
         }
+        mark = profiler.Start();
         for (int i = 0; i < n; i++)
         {
             StepAgent(i, dt);
         }
 
+        profiler.Stop(_steerMarker, mark);
+        mark = profiler.Start();
         for (int i = 0; i < n; i++)
         {
             NavAgent a = _agents[i];
             a.Pos = _next[i];
             Commit(a, dt);
         }
+
+        profiler.Stop(_commitMarker, mark);
     }
 
     internal void Add(NavAgent agent)

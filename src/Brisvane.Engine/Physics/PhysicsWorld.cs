@@ -37,6 +37,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private long _syncedFrame = -1;
     private long _syncedStep = -1;
     private int _stamp;
+    private readonly int _syncMarker;
+    private readonly int _contactsMarker;
+    private readonly int _eventsMarker;
 
     public PhysicsWorld(GameHost host, float cellSize = DefaultCellSize)
     {
@@ -46,6 +49,11 @@ public sealed partial class PhysicsWorld : IFrameSystem
         _dynamicGrid = new CellGrid(cellSize);
         _staticGrid = new CellGrid(cellSize, cellsPerItem: 64, minCells: 1 << 14);
         Array.Fill(_layerMasks, ~0);
+        FrameProfiler profiler = host.Profiler;
+        int self = profiler.Marker(nameof(PhysicsWorld));
+        _syncMarker = profiler.Marker("PhysicsWorld.Sync", self);
+        _contactsMarker = profiler.Marker("PhysicsWorld.Contacts", self);
+        _eventsMarker = profiler.Marker("PhysicsWorld.Events", self);
     }
 
     public GameHost Host { get; }
@@ -100,9 +108,16 @@ public sealed partial class PhysicsWorld : IFrameSystem
     /// <summary>One physics step: re-index moving colliders, then report trigger contacts that began or ended.</summary>
     internal void Step()
     {
+        FrameProfiler profiler = Host.Profiler;
+        long mark = profiler.Start();
         Sync();
+        profiler.Stop(_syncMarker, mark);
+        mark = profiler.Start();
         FindContacts();
+        profiler.Stop(_contactsMarker, mark);
+        mark = profiler.Start();
         DispatchStepEvents();
+        profiler.Stop(_eventsMarker, mark);
     }
 
     internal void Register(Collider c)

@@ -17,6 +17,7 @@ public abstract class Component
     internal bool Started;
     internal bool EnabledCalled;
     internal ComponentCallbacks Callbacks;
+    internal int TypeSlot;
 
     public SceneObject SceneObject { get; internal set; } = null!;
 

@@ -12,14 +12,35 @@ internal enum ComponentCallbacks
     LateUpdate = 4,
 }
 
-/// <summary>Which per-frame methods a component type overrides, found once per type.</summary>
+/// <summary>Which per-frame methods a component type overrides, found once per type, and the type's slot for the profiler.</summary>
 internal static class ComponentCallbackCache
 {
-    private static readonly ConcurrentDictionary<Type, ComponentCallbacks> Cache = new();
+    private static readonly ConcurrentDictionary<Type, (ComponentCallbacks Callbacks, int Slot)> Cache = new();
+    private static readonly List<string> Names = [];
 
-    public static ComponentCallbacks For(Type type) => Cache.GetOrAdd(type, Scan);
+    public static (ComponentCallbacks Callbacks, int Slot) For(Type type) => Cache.GetOrAdd(type, Scan);
 
-    private static ComponentCallbacks Scan(Type type)
+    public static string NameOf(int slot)
+    {
+        lock (Names)
+        {
+            return Names[slot];
+        }
+    }
+
+    private static (ComponentCallbacks, int) Scan(Type type)
+    {
+        int slot;
+        lock (Names)
+        {
+            slot = Names.Count;
+            Names.Add(type.Name);
+        }
+
+        return (ScanCallbacks(type), slot);
+    }
+
+    private static ComponentCallbacks ScanCallbacks(Type type)
     {
         ComponentCallbacks result = ComponentCallbacks.None;
         if (Overrides(type, nameof(Component.Update)))

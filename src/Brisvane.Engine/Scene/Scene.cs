@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using Brisvane.Engine.Timing;
+
 namespace Brisvane.Engine;
 
 /// <summary>
@@ -347,6 +350,10 @@ public sealed class Scene
 
     private void Run(List<Component> list, ComponentCallbacks which)
     {
+        FrameProfiler profiler = Host.Profiler;
+        bool timed = profiler.Enabled;
+        int method = which switch { ComponentCallbacks.Update => 0, ComponentCallbacks.FixedUpdate => 1, _ => 2 };
+
         // Components added during the loop are appended; they run once started (next frame at the latest).
         int count = list.Count;
         for (int i = 0; i < count; i++)
@@ -357,6 +364,7 @@ public sealed class Scene
                 continue;
             }
 
+            long started = timed ? Stopwatch.GetTimestamp() : 0;
             try
             {
                 switch (which)
@@ -375,6 +383,11 @@ public sealed class Scene
             catch (Exception e)
             {
                 Host.ReportFailure(e, $"{c.GetType().Name}.{which} on '{c.SceneObject.Name}'");
+            }
+
+            if (timed)
+            {
+                profiler.Stop(profiler.ComponentMarker(c.TypeSlot, method, Host.ComponentSection(method)), started);
             }
         }
     }

@@ -65,7 +65,7 @@ public sealed class SceneObject
         }
 
         component.SceneObject = this;
-        component.Callbacks = ComponentCallbackCache.For(component.GetType());
+        (component.Callbacks, component.TypeSlot) = ComponentCallbackCache.For(component.GetType());
         _components.Add(component);
         Scene.Register(component);
         if (ActiveInHierarchy)
