@@ -9,8 +9,15 @@ public sealed partial class NavAgentSystem
     private Vector2 MoveOnSurface(Vector2 from, Vector2 to, float radius)
     {
         Vector2 delta = to - from;
-        float step = MathF.Max(radius * 0.5f, 0.05f);
         float length = delta.Length();
+
+        // Open ground: everything within the radius plus the stride of the end point is clear, so is the move.
+        if (_surface.IsKnownClear(to, radius + length))
+        {
+            return to;
+        }
+
+        float step = MathF.Max(radius * 0.5f, 0.05f);
         int steps = length > step ? Math.Min((int)MathF.Ceiling(length / step), 32) : 1;
         Vector2 p = from;
         bool clear = true;
@@ -28,14 +35,64 @@ public sealed partial class NavAgentSystem
         return p;
     }
 
-    private void Commit(NavAgent a, float dt)
+    /// <summary>Writes the agent's new position and facing to its transform, in one change when both moved.</summary>
+    private void Commit(ref AgentState a, float dt)
     {
-        WritePosition(a);
+        bool turned = Turn(ref a, dt, out Quaternion rotation);
+        Vector3 world = FloorPoint(ref a);
+        bool moved = world != a.LastWritten;
+        Transform t = a.Transform;
+        if (t.Parent is null)
+        {
+            if (moved && turned)
+            {
+                t.SetLocalPose(world, rotation);
+            }
+            else if (moved)
+            {
+                t.LocalPosition = world;
+            }
+            else if (turned)
+            {
+                t.LocalRotation = rotation;
+            }
+
+            if (moved)
+            {
+                a.LastWritten = world;
+            }
+
+            if (turned)
+            {
+                a.LastRotation = rotation;
+            }
+
+            a.SeenVersion = t.Version;
+            return;
+        }
+
+        if (moved)
+        {
+            t.Position = world;
+            a.LastWritten = t.Position;
+        }
+
+        if (turned)
+        {
+            t.Rotation = rotation;
+            a.LastRotation = t.Rotation;
+        }
+    }
+
+    /// <summary>Turns the facing toward the velocity at the angular speed; false when the facing stays as it is.</summary>
+    private static bool Turn(ref AgentState a, float dt, out Quaternion rotation)
+    {
+        rotation = default;
         Vector2 v = a.Vel;
         float speed2 = v.LengthSquared();
         if (!a.UpdateRotation || a.IsStopped || speed2 < MinTurnSpeed * MinTurnSpeed)
         {
-            return;
+            return false;
         }
 
         // Facing is kept as the unit vector (sin yaw, cos yaw) and turned by a cached step, so no trigonometry
@@ -53,7 +110,7 @@ public sealed partial class NavAgentSystem
 
         if (cos > 0.99999f)
         {
-            return;
+            return false;
         }
 
         if (cos >= a.TurnCos || turn >= MathF.PI)
@@ -73,24 +130,19 @@ public sealed partial class NavAgentSystem
         a.Facing = f;
         float halfCos = MathF.Sqrt(MathF.Max(0, (1 + f.Y) * 0.5f));
         float halfSin = MathF.Sqrt(MathF.Max(0, (1 - f.Y) * 0.5f));
-        var rotation = new Quaternion(0, f.X >= 0 ? halfSin : -halfSin, 0, halfCos);
-        Transform t = a.Transform;
-        if (t.Parent is null)
-        {
-            t.LocalRotation = rotation;
-            a.LastRotation = rotation;
-        }
-        else
-        {
-            t.Rotation = rotation;
-            a.LastRotation = t.Rotation;
-        }
+        rotation = new Quaternion(0, f.X >= 0 ? halfSin : -halfSin, 0, halfCos);
+        return true;
     }
 
-    private void WritePosition(NavAgent a)
+    private Vector3 FloorPoint(ref AgentState a)
     {
         float y = _hasSurface ? _surface.Height + a.BaseOffset : float.IsNaN(a.LastWritten.Y) ? 0 : a.LastWritten.Y;
-        var world = new Vector3(a.Pos.X, y, a.Pos.Y);
+        return new Vector3(a.Pos.X, y, a.Pos.Y);
+    }
+
+    private void WritePosition(ref AgentState a)
+    {
+        Vector3 world = FloorPoint(ref a);
         if (world == a.LastWritten)
         {
             return;
@@ -101,6 +153,7 @@ public sealed partial class NavAgentSystem
         {
             t.LocalPosition = world;
             a.LastWritten = world;
+            a.SeenVersion = t.Version;
         }
         else
         {

@@ -16,6 +16,8 @@ public sealed partial class NavAgentSystem
 
     private readonly GoalCluster[] _clusters = new GoalCluster[8];
     private readonly GridPathfinder _pathfinder = new();
+    private readonly GoalProjection[] _projections = new GoalProjection[4];
+    private int _nextProjection;
     private int _searchesLeft;
 
     /// <summary>Seconds between an agent's periodic checks of its route.</summary>
@@ -56,7 +58,7 @@ public sealed partial class NavAgentSystem
         }
     }
 
-    private void Plan(NavAgent a, Vector2 p)
+    private void Plan(NavAgent agent, ref AgentState a, Vector2 p)
     {
         a.NeedsPlan = false;
         a.ReplanTimer = ReplanInterval;
@@ -64,33 +66,26 @@ public sealed partial class NavAgentSystem
         a.PlannedDestination = destination;
         if (!_hasSurface)
         {
-            SetDirect(a, destination, projected: false);
+            SetDirect(agent, ref a, destination, projected: false);
             return;
         }
 
-        Vector2 goal = destination;
-        bool projected = false;
-        if (!_surface.IsClearAt(goal, a.Radius) && _surface.ProjectGoal(goal, GoalProjectionReach, out Vector2 onSurface))
-        {
-            goal = onSurface;
-            projected = true;
-        }
-
+        bool projected = ProjectGoal(destination, a.Radius, out Vector2 goal);
         if (_surface.IsSegmentClear(p, goal, a.Radius))
         {
-            SetDirect(a, goal, projected);
+            SetDirect(agent, ref a, goal, projected);
             return;
         }
 
         a.Goal = goal;
         a.GoalProjected = projected;
-        int cluster = JoinCluster(a, goal);
+        int cluster = JoinCluster(agent, goal);
         if (cluster >= 0 && _clusters[cluster].Members >= SharedFieldThreshold)
         {
             if (a.Mode != PlanMode.Field)
             {
                 a.Mode = PlanMode.Field;
-                a.WaypointFieldVersion = -1;
+                agent.WaypointFieldVersion = -1;
             }
 
             return;
@@ -110,10 +105,10 @@ public sealed partial class NavAgentSystem
 
         _searchesLeft--;
         PathSearchCount++;
-        if (_pathfinder.FindPath(_surface, p, goal, a.Corners))
+        if (_pathfinder.FindPath(_surface, p, goal, agent.Corners))
         {
             a.Mode = PlanMode.Path;
-            a.CornerIndex = 0;
+            agent.CornerIndex = 0;
         }
         else
         {
@@ -121,30 +116,61 @@ public sealed partial class NavAgentSystem
         }
     }
 
-    private void SetDirect(NavAgent a, Vector2 goal, bool projected)
+    /// <summary>
+    /// The walkable point to steer to for a destination (itself when an agent of <paramref name="radius"/> fits there);
+    /// true when it was moved. A crowd chasing one target asks the same question many times a frame, so the last few
+    /// answers are kept until the destination or the surface changes.
+    /// </summary>
+    private bool ProjectGoal(Vector2 destination, float radius, out Vector2 goal)
     {
-        LeaveCluster(a);
+        int version = _surface.Version;
+        for (int i = 0; i < _projections.Length; i++)
+        {
+            ref GoalProjection cached = ref _projections[i];
+            if (cached.Valid && cached.Destination == destination && cached.Radius == radius && cached.SurfaceVersion == version)
+            {
+                goal = cached.Goal;
+                return cached.Projected;
+            }
+        }
+
+        goal = destination;
+        bool projected = false;
+        if (!_surface.IsClearAt(destination, radius) && _surface.ProjectGoal(destination, GoalProjectionReach, out Vector2 onSurface))
+        {
+            goal = onSurface;
+            projected = true;
+        }
+
+        _projections[_nextProjection] = new GoalProjection(destination, radius, version, goal, projected);
+        _nextProjection = (_nextProjection + 1) % _projections.Length;
+        return projected;
+    }
+
+    private void SetDirect(NavAgent agent, ref AgentState a, Vector2 goal, bool projected)
+    {
+        LeaveCluster(agent);
         a.Mode = PlanMode.Direct;
         a.Goal = goal;
         a.GoalProjected = projected;
     }
 
     /// <summary>Where to steer this frame and the walking distance left.</summary>
-    private void SteerTarget(NavAgent a, Vector2 p, float dt, out Vector2 target, out float remaining)
+    private void SteerTarget(NavAgent agent, ref AgentState a, Vector2 p, float dt, out Vector2 target, out float remaining)
     {
         Vector2 goal = a.SteerGoal;
-        if (a.Mode == PlanMode.Field && a.Cluster >= 0)
+        if (a.Mode == PlanMode.Field && agent.Cluster >= 0)
         {
-            GoalCluster cluster = _clusters[a.Cluster];
-            if (cluster.FieldReady(_surfaceVersion) && FieldTarget(_surface, a, cluster.Field!, p, dt, goal, out target, out remaining))
+            GoalCluster cluster = _clusters[agent.Cluster];
+            if (cluster.FieldReady(_surfaceVersion) && FieldTarget(_surface, agent, a.Radius, cluster.Field!, p, dt, goal, out target, out remaining))
             {
                 return;
             }
         }
 
-        if ((a.Mode == PlanMode.Path || a.Mode == PlanMode.Field) && a.Corners.Count > 0)
+        if ((a.Mode == PlanMode.Path || a.Mode == PlanMode.Field) && agent.Corners.Count > 0)
         {
-            CornerTarget(a, p, goal, out target, out remaining);
+            CornerTarget(agent, a.Radius, p, goal, out target, out remaining);
             return;
         }
 
@@ -152,12 +178,12 @@ public sealed partial class NavAgentSystem
         remaining = Vector2.Distance(p, goal);
     }
 
-    private static bool FieldTarget(NavSurface surface, NavAgent a, FlowField field, Vector2 p, float dt, Vector2 goal, out Vector2 target, out float remaining)
+    private static bool FieldTarget(NavSurface surface, NavAgent a, float radius, FlowField field, Vector2 p, float dt, Vector2 goal, out Vector2 target, out float remaining)
     {
         a.WaypointTimer -= dt;
         if (a.WaypointFieldVersion != field.Version || a.WaypointTimer <= 0 || Vector2.DistanceSquared(p, a.Waypoint) < 0.25f)
         {
-            if (!field.Waypoint(surface, p, a.Radius, FieldLookahead, out Vector2 waypoint, out float left))
+            if (!field.Waypoint(surface, p, radius, FieldLookahead, out Vector2 waypoint, out float left))
             {
                 target = goal;
                 remaining = Vector2.Distance(p, goal);
@@ -183,10 +209,10 @@ public sealed partial class NavAgentSystem
         return true;
     }
 
-    private static void CornerTarget(NavAgent a, Vector2 p, Vector2 goal, out Vector2 target, out float remaining)
+    private static void CornerTarget(NavAgent a, float radius, Vector2 p, Vector2 goal, out Vector2 target, out float remaining)
     {
         List<Vector2> corners = a.Corners;
-        float reach = MathF.Max(0.2f, a.Radius * 0.5f);
+        float reach = MathF.Max(0.2f, radius * 0.5f);
         while (a.CornerIndex < corners.Count - 1)
         {
             Vector2 corner = corners[a.CornerIndex];
@@ -306,6 +332,16 @@ public sealed partial class NavAgentSystem
         {
             _clusters[c].Members = 0;
         }
+    }
+
+    private readonly struct GoalProjection(Vector2 destination, float radius, int surfaceVersion, Vector2 goal, bool projected)
+    {
+        public readonly Vector2 Destination = destination;
+        public readonly float Radius = radius;
+        public readonly int SurfaceVersion = surfaceVersion;
+        public readonly Vector2 Goal = goal;
+        public readonly bool Projected = projected;
+        public readonly bool Valid = true;
     }
 
     /// <summary>Agents headed to about the same place, and the flow field they share once there are enough of them.</summary>

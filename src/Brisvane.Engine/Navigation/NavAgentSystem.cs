@@ -20,6 +20,7 @@ public sealed partial class NavAgentSystem : IFrameSystem
 
     private readonly NavSurface _surface;
     private readonly List<NavAgent> _agents = [];
+    private AgentState[] _states = new AgentState[64];
     private readonly WrappedPointGrid _grid = new();
     private Vector2[] _pos = new Vector2[64];
     private Vector2[] _next = new Vector2[64];
@@ -102,8 +103,10 @@ public sealed partial class NavAgentSystem : IFrameSystem
             for (int i = 0; i < n; i++)
             {
                 // Place everyone again on the new surface.
-                _agents[i].LastWritten = new Vector3(float.NaN);
-                _agents[i].NeedsPlan = true;
+                ref AgentState s = ref _states[i];
+                s.LastWritten = new Vector3(float.NaN);
+                s.SeenVersion = -1;
+                s.NeedsPlan = true;
             }
         }
 
@@ -116,15 +119,16 @@ public sealed partial class NavAgentSystem : IFrameSystem
         FrameProfiler profiler = Host.Profiler;
         long mark = profiler.Start();
         EnsureCapacity(n);
+        AgentState[] states = _states;
         float maxRadius = 0;
         for (int i = 0; i < n; i++)
         {
-            NavAgent a = _agents[i];
-            SyncFromTransform(a);
-            _pos[i] = a.Pos;
-            _radius[i] = a.Radius;
-            _weight[i] = a.IsStopped || !a.HasDestination ? StandingWeight : 1f;
-            maxRadius = MathF.Max(maxRadius, a.Radius);
+            ref AgentState s = ref states[i];
+            SyncFromTransform(ref s);
+            _pos[i] = s.Pos;
+            _radius[i] = s.Radius;
+            _weight[i] = s.IsStopped || !s.HasDestination ? StandingWeight : 1f;
+            maxRadius = MathF.Max(maxRadius, s.Radius);
         }
 
         profiler.Stop(_syncMarker, mark);
@@ -136,11 +140,6 @@ public sealed partial class NavAgentSystem : IFrameSystem
 
         _maxRadius = maxRadius;
         mark = profiler.Start();
-
-        // Cells half as wide as the farthest reach of a pair: more, smaller buckets waste fewer candidates.
-        _grid.Build(new ReadOnlySpan<Vector2>(_pos, 0, n), MathF.Max(((2 * maxRadius) + AvoidancePadding) * 0.5f, 0.2f));
-        profiler.Stop(_gridMarker, mark);
-        mark = profiler.Start();
         MaintainClusters(time.GameTime);
         profiler.Stop(_clustersMarker, mark);
         _searchesLeft = MaxPathSearchesPerFrame;
@@ -151,6 +150,11 @@ public sealed partial class NavAgentSystem : IFrameSystem
         if (search)
         {
             mark = profiler.Start();
+
+            // Cells half as wide as the farthest reach of a pair: more, smaller buckets waste fewer candidates.
+            _grid.Build(new ReadOnlySpan<Vector2>(_pos, 0, n), MathF.Max(((2 * maxRadius) + AvoidancePadding) * 0.5f, 0.2f));
+            profiler.Stop(_gridMarker, mark);
+            mark = profiler.Start();
             FindNeighbours(n);
             profiler.Stop(_neighboursMarker, mark);
             _sinceNeighbourSearch = 0;
@@ -160,23 +164,27 @@ public sealed partial class NavAgentSystem : IFrameSystem
         {
             _sinceNeighbourSearch++;
         }
+
         mark = profiler.Start();
         for (int i = 0; i < n; i++)
         {
-            StepAgent(i, dt);
+            StepAgent(i, ref states[i], dt);
         }
 
         profiler.Stop(_steerMarker, mark);
         mark = profiler.Start();
         for (int i = 0; i < n; i++)
         {
-            NavAgent a = _agents[i];
-            a.Pos = _next[i];
-            Commit(a, dt);
+            ref AgentState s = ref states[i];
+            s.Pos = _next[i];
+            Commit(ref s, dt);
         }
 
         profiler.Stop(_commitMarker, mark);
     }
+
+    /// <summary>The step state of the agent registered at <paramref name="index"/>.</summary>
+    internal ref AgentState StateOf(int index) => ref _states[index];
 
     internal void Add(NavAgent agent)
     {
@@ -185,15 +193,19 @@ public sealed partial class NavAgentSystem : IFrameSystem
             return;
         }
 
-        agent.System = this;
-        agent.Index = _agents.Count;
-        agent.LastWritten = new Vector3(float.NaN);
-        agent.LastRotation = new Quaternion(float.NaN, float.NaN, float.NaN, float.NaN);
-        agent.NeedsPlan = true;
-        agent.Mode = PlanMode.None;
+        int index = _agents.Count;
+        EnsureCapacity(index + 1);
+        ref AgentState s = ref _states[index];
+        s = agent.OwnState;
+        s.Transform = agent.Transform;
+        s.ForgetPose();
+        s.NeedsPlan = true;
+        s.Mode = PlanMode.None;
 
         // Spread the periodic re-plans of agents added together over the interval.
-        agent.ReplanTimer = ReplanInterval * ((agent.Index * 0.618034f) % 1f);
+        s.ReplanTimer = ReplanInterval * ((index * 0.618034f) % 1f);
+        agent.System = this;
+        agent.Index = index;
         _agents.Add(agent);
         _neighboursStale = true;
     }
@@ -206,16 +218,21 @@ public sealed partial class NavAgentSystem : IFrameSystem
         }
 
         LeaveCluster(agent);
+        int index = agent.Index;
         int last = _agents.Count - 1;
+        agent.OwnState = _states[index];
         NavAgent moved = _agents[last];
-        _agents[agent.Index] = moved;
-        moved.Index = agent.Index;
+        _agents[index] = moved;
+        _states[index] = _states[last];
+        _states[last] = default;
+        moved.Index = index;
         _agents.RemoveAt(last);
         _neighboursStale = true;
         agent.System = null;
         agent.Index = -1;
-        agent.Vel = Vector2.Zero;
-        agent.Desired = Vector2.Zero;
+        ref AgentState own = ref agent.OwnState;
+        own.Vel = Vector2.Zero;
+        own.Desired = Vector2.Zero;
     }
 
     /// <summary>Puts an agent at (or next to) a position, standing still; false when no walkable point is near.</summary>
@@ -223,53 +240,66 @@ public sealed partial class NavAgentSystem : IFrameSystem
     {
         _surface.EnsureBaked();
         _hasSurface = !_surface.IsEmpty;
+        ref AgentState s = ref a.State;
+        s.Transform ??= a.Transform;
+        return Place(ref s, position, writeTransform);
+    }
+
+    private bool Place(ref AgentState s, Vector3 position, bool writeTransform)
+    {
         var p = new Vector2(position.X, position.Z);
         bool placed = true;
         if (_hasSurface)
         {
-            placed = _surface.TryPlace(p, a.Radius, PlacementReach, out p);
+            placed = _surface.TryPlace(p, s.Radius, PlacementReach, out p);
         }
 
-        a.IsOnSurface = placed;
-        a.Pos = p;
-        a.Vel = Vector2.Zero;
-        a.Desired = Vector2.Zero;
-        a.NeedsPlan = true;
-        a.LastWritten = position;
+        s.OnSurface = placed;
+        s.Pos = p;
+        s.Vel = Vector2.Zero;
+        s.Desired = Vector2.Zero;
+        s.NeedsPlan = true;
+        s.LastWritten = position;
         if (writeTransform)
         {
-            WritePosition(a);
+            WritePosition(ref s);
         }
 
         return placed;
     }
 
-    private void SyncFromTransform(NavAgent a)
+    private void SyncFromTransform(ref AgentState s)
     {
-        Transform t = a.Transform;
+        Transform t = s.Transform;
         bool root = t.Parent is null;
+        if (root && t.Version == s.SeenVersion)
+        {
+            return;
+        }
+
         Vector3 now = root ? t.LocalPosition : t.Position;
-        if (now != a.LastWritten)
+        if (now != s.LastWritten)
         {
             // Moved by someone else (spawned, dashed, dragged): take it from there.
-            Place(a, now, writeTransform: false);
+            Place(ref s, now, writeTransform: false);
         }
 
         Quaternion rotation = root ? t.LocalRotation : t.Rotation;
-        if (rotation != a.LastRotation)
+        if (rotation != s.LastRotation)
         {
             Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
             var flat = new Vector2(forward.X, forward.Z);
-            a.Facing = flat.LengthSquared() > 1e-8f ? Vector2.Normalize(flat) : new Vector2(0, 1);
-            a.LastRotation = rotation;
+            s.Facing = flat.LengthSquared() > 1e-8f ? Vector2.Normalize(flat) : new Vector2(0, 1);
+            s.LastRotation = rotation;
         }
+
+        s.SeenVersion = t.Version;
     }
 
-    private void StepAgent(int i, float dt)
+    private void StepAgent(int i, ref AgentState a, float dt)
     {
-        NavAgent a = _agents[i];
         Vector2 p = _pos[i];
-        if (!a.IsOnSurface)
+        if (!a.OnSurface)
         {
             a.Vel = Vector2.Zero;
             a.Desired = Vector2.Zero;
@@ -284,10 +314,21 @@ public sealed partial class NavAgentSystem : IFrameSystem
             a.ReplanTimer -= dt;
             if (a.NeedsPlan || a.ReplanTimer <= 0 || Vector2.DistanceSquared(a.FlatDestination, a.PlannedDestination) > RepathDistance * RepathDistance)
             {
-                Plan(a, p);
+                Plan(_agents[i], ref a, p);
             }
 
-            SteerTarget(a, p, dt, out Vector2 target, out float remaining);
+            Vector2 target;
+            float remaining;
+            if (a.Mode is PlanMode.Direct or PlanMode.None)
+            {
+                target = a.SteerGoal;
+                remaining = Vector2.Distance(p, target);
+            }
+            else
+            {
+                SteerTarget(_agents[i], ref a, p, dt, out target, out remaining);
+            }
+
             float stop = a.StoppingDistance + NavAgent.ArriveSlack;
             Vector2 to = target - p;
             float distance2 = to.LengthSquared();
@@ -305,13 +346,12 @@ public sealed partial class NavAgentSystem : IFrameSystem
             }
         }
 
-        Vector2 separation = _separation[i];
         Vector2 correction = _correction[i];
         int contacts = _contactCount[i];
         int contactBase = i * MaxContacts;
         if (moving)
         {
-            desired += separation * (a.Speed * SeparationWeight);
+            desired += _separation[i] * (a.Speed * SeparationWeight);
             float limit = a.Speed;
             float length2 = desired.LengthSquared();
             if (length2 > limit * limit)
@@ -334,6 +374,7 @@ public sealed partial class NavAgentSystem : IFrameSystem
                 velocity += normal * (into * MathF.Min(1f, 2f * _contactShares[contactBase + c]));
             }
         }
+
         Vector2 wanted = p + (velocity * dt) + (correction * (CorrectionRate / NeighbourSearchInterval));
         Vector2 result = !_hasSurface || wanted == p ? wanted : MoveOnSurface(p, wanted, _radius[i]);
         Vector2 blocked = result - wanted;
@@ -360,6 +401,7 @@ public sealed partial class NavAgentSystem : IFrameSystem
         }
 
         int size = Math.Max(n, _pos.Length * 2);
+        Array.Resize(ref _states, size);
         Array.Resize(ref _pos, size);
         _next = new Vector2[size];
         _radius = new float[size];

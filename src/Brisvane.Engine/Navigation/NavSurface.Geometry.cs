@@ -16,7 +16,10 @@ public sealed partial class NavSurface
     private int _stamp;
 
     /// <summary>On the floor and at least <paramref name="radius"/> from every prop.</summary>
-    internal bool IsClearAt(Vector2 p, float radius) => IsOnFloor(p, radius) && !HitsObstacle(p, radius - Tolerance);
+    internal bool IsClearAt(Vector2 p, float radius) => IsKnownClear(p, radius) || IsClearAtExact(p, radius);
+
+    /// <summary>As <see cref="IsClearAt"/>, from the floor and the props alone (no clearance map).</summary>
+    internal bool IsClearAtExact(Vector2 p, float radius) => IsOnFloor(p, radius) && !HitsObstacle(p, radius - Tolerance);
 
     /// <summary>
     /// Moves a point out of props and back onto the floor for an agent of <paramref name="radius"/>. Between props

@@ -38,6 +38,7 @@ public sealed partial class NavSurface
         {
             _pathGrid.Clear();
             _fieldGrid.Clear();
+            ClearClearance();
             return;
         }
 
@@ -49,6 +50,8 @@ public sealed partial class NavSurface
             max = Vector2.Max(max, _floors[i].Max);
         }
 
+        // The clearance map first: it answers most of the grids' cell tests.
+        BuildClearance(min, max);
         Func<Vector2, bool> clear = p => IsClearAt(p, _agentRadius);
         _pathGrid.Build(min, max, _cellSize, clear);
         _fieldGrid.Build(min, max, _fieldCellSize, clear);

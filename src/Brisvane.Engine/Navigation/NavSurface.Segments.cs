@@ -9,6 +9,14 @@ public sealed partial class NavSurface
     /// <summary>True when an agent of <paramref name="radius"/> can slide straight from a to b without touching a prop or leaving the floor.</summary>
     internal bool IsSegmentClear(Vector2 a, Vector2 b, float radius)
     {
+        // The open stretch is proven clear from the clearance map; only the rest, near a prop or an edge, is tested exactly.
+        Vector2 from = StrideClear(a, b, radius, out bool reached);
+        return reached || IsSegmentClearExact(from, b, radius);
+    }
+
+    /// <summary>As <see cref="IsSegmentClear"/>, from the floor and the props alone (no clearance map).</summary>
+    internal bool IsSegmentClearExact(Vector2 a, Vector2 b, float radius)
+    {
         float clearance = radius - Tolerance;
         if (!IsOnFloor(a, clearance) || !IsOnFloor(b, clearance))
         {

@@ -19,9 +19,21 @@ public abstract class Component
     internal ComponentCallbacks Callbacks;
     internal int TypeSlot;
 
-    public SceneObject SceneObject { get; internal set; } = null!;
+    private SceneObject _sceneObject = null!;
+    private Transform _transform = null!;
 
-    public Transform Transform => SceneObject.Transform;
+    public SceneObject SceneObject
+    {
+        get => _sceneObject;
+        internal set
+        {
+            _sceneObject = value;
+            _transform = value.Transform;
+        }
+    }
+
+    /// <summary>The object's transform (kept here so per-frame code reaches it in one step).</summary>
+    public Transform Transform => _transform;
 
     public Scene Scene => SceneObject.Scene;
 

@@ -38,7 +38,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
-            MarkDirty();
+            Changed();
         }
     }
 
@@ -48,7 +48,7 @@ public sealed class Transform
         set
         {
             _localRotation = value;
-            MarkDirty();
+            Changed();
         }
     }
 
@@ -58,9 +58,15 @@ public sealed class Transform
         set
         {
             _localScale = value;
-            MarkDirty();
+            Changed();
         }
     }
+
+    /// <summary>
+    /// Bumped by every change of the local pose or the parent, so engine systems that mirror a transform (agents,
+    /// colliders) can tell in one comparison whether anyone else moved it.
+    /// </summary>
+    internal int Version { get; private set; }
 
     /// <summary>Local rotation as Euler angles in degrees (pitch about x, yaw about y, roll about z).</summary>
     public Vector3 LocalEulerAngles
@@ -82,6 +88,11 @@ public sealed class Transform
     {
         get
         {
+            if (Parent is null)
+            {
+                return _localPosition;
+            }
+
             Refresh();
             return _localToWorld.Translation;
         }
@@ -102,6 +113,11 @@ public sealed class Transform
     {
         get
         {
+            if (Parent is null)
+            {
+                return _localRotation;
+            }
+
             Refresh();
             return _worldRotation;
         }
@@ -175,7 +191,7 @@ public sealed class Transform
             Position = worldPosition;
         }
 
-        MarkDirty();
+        Changed();
         SceneObject.OnParentChanged();
     }
 
@@ -231,10 +247,24 @@ public sealed class Transform
         return Vector3.Transform(world, inverse);
     }
 
+    /// <summary>Sets local position and rotation with one invalidation of the subtree (per-frame movers).</summary>
+    internal void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        Changed();
+    }
+
     internal void DetachForDestroy()
     {
         Parent?._children.Remove(this);
         Parent = null;
+    }
+
+    private void Changed()
+    {
+        Version++;
+        MarkDirty();
     }
 
     private void MarkDirty()
@@ -258,7 +288,7 @@ public sealed class Transform
             return;
         }
 
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        Matrix4x4 local = Compose(_localPosition, _localRotation, _localScale);
         if (Parent is null)
         {
             _localToWorld = local;
@@ -271,5 +301,30 @@ public sealed class Transform
         }
 
         _dirty = false;
+    }
+
+    /// <summary>Scale, then rotation, then translation, written out directly (the same values as multiplying the three).</summary>
+    private static Matrix4x4 Compose(Vector3 t, Quaternion q, Vector3 s)
+    {
+        float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z;
+        float xy = q.X * q.Y, wz = q.Z * q.W, xz = q.Z * q.X;
+        float wy = q.Y * q.W, yz = q.Y * q.Z, wx = q.X * q.W;
+        return new Matrix4x4(
+            (1f - (2f * (yy + zz))) * s.X,
+            2f * (xy + wz) * s.X,
+            2f * (xz - wy) * s.X,
+            0f,
+            2f * (xy - wz) * s.Y,
+            (1f - (2f * (zz + xx))) * s.Y,
+            2f * (yz + wx) * s.Y,
+            0f,
+            2f * (xz + wy) * s.Z,
+            2f * (yz - wx) * s.Z,
+            (1f - (2f * (yy + xx))) * s.Z,
+            0f,
+            t.X,
+            t.Y,
+            t.Z,
+            1f);
     }
 }

@@ -298,4 +298,65 @@ public sealed class NavAgentTests
         Frames(1200, 600);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Each_agent_keeps_its_own_settings_and_motion_when_others_leave_or_it_is_disabled()
+    {
+        using GameHost host = TestHost.Create();
+        NavSurface.For(host).AddFloor(Vector3.Zero, 40, 40);
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 5; i++)
+        {
+            NavAgent a = Agent(host, new Vector3(-15, 0, -8 + (i * 4)), speed: 1 + i, name: $"a{i}");
+            a.Destination = new Vector3(15, 0, -8 + (i * 4));
+            agents.Add(a);
+        }
+
+        host.Run(30);
+
+        // The first leaves: the last takes its slot and must keep its own state.
+        Vector3 lastVelocity = agents[4].Velocity;
+        agents[0].Enabled = false;
+        Assert.Equal(lastVelocity, agents[4].Velocity);
+        Assert.Equal(5f, agents[4].Speed);
+        Assert.Equal(new Vector3(15, 0, 8), agents[4].Destination);
+
+        // A disabled agent keeps what it is given and walks with it once enabled again.
+        agents[0].Speed = 6;
+        agents[0].Destination = new Vector3(0, 0, 15);
+        Vector3 parked = agents[0].Transform.Position;
+        host.Run(30);
+        Assert.Equal(parked, agents[0].Transform.Position);
+        agents[0].Enabled = true;
+        Assert.Equal(6f, agents[0].Speed);
+        host.Run(60 * 16);
+        for (int i = 1; i < 5; i++)
+        {
+            Assert.True(Vector3.Distance(agents[i].Transform.Position, new Vector3(15, 0, -8 + (i * 4))) < 0.2f, $"{agents[i].SceneObject.Name} at {agents[i].Transform.Position}");
+            Assert.Equal(1f + i, agents[i].Speed);
+        }
+
+        Assert.True(Vector3.Distance(agents[0].Transform.Position, new Vector3(0, 0, 15)) < 0.2f, $"a0 at {agents[0].Transform.Position}");
+    }
+
+    [Fact]
+    public void A_prop_dropped_onto_the_destination_moves_the_end_of_the_walk_to_its_nearest_walkable_point()
+    {
+        using GameHost host = TestHost.Create();
+        NavSurface s = NavSurface.For(host);
+        s.AddFloor(Vector3.Zero, 20, 20);
+        NavAgent a = Agent(host, new Vector3(-5, 0, 0));
+        a.Destination = new Vector3(4.6f, 0, 0);
+        host.Run(20);
+
+        // The same destination asked again every frame: the surface change must still reach it.
+        s.AddCircleObstacle(new Vector3(5, 0, 0), 1f);
+        for (int i = 0; i < 60 * 5; i++)
+        {
+            a.Destination = new Vector3(4.6f, 0, 0);
+            host.RunFrame(TestHost.Frame);
+        }
+
+        Assert.True(Vector3.Distance(a.Transform.Position, new Vector3(3.5f, 0, 0)) < 0.15f, $"ended at {a.Transform.Position}");
+    }
 }

@@ -145,4 +145,107 @@ public sealed class NavSurfaceTests
         Assert.True(s.IsWalkable(corners[^1]));
         Assert.True(Vector3.Distance(corners[^1], new Vector3(5, 0, 5)) < 4.5f);
     }
+
+    /// <summary>Dense props of both kinds, some turned, on one floor or on an L of two rectangles.</summary>
+    private static NavSurface Cluttered(GameHost host, bool lShaped)
+    {
+        NavSurface s = NavSurface.For(host);
+        s.AddFloor(new Vector3(-10, 0, -10), new Vector3(10, 0, 10));
+        if (lShaped)
+        {
+            s.AddFloor(new Vector3(10, 0, -10), new Vector3(18, 0, -2));
+        }
+
+        var random = new SeededRandom(11);
+        for (int i = 0; i < 30; i++)
+        {
+            var c = new Vector3(random.Range(-9f, 16f), 0, random.Range(-9f, 9f));
+            if (i % 2 == 0)
+            {
+                s.AddCircleObstacle(c, random.Range(0.2f, 1.5f));
+            }
+            else
+            {
+                s.AddBoxObstacle(c, new Vector3(random.Range(0.3f, 3f), 1, random.Range(0.3f, 3f)), random.Range(0f, 180f));
+            }
+        }
+
+        s.Bake();
+        return s;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_clearance_map_never_calls_blocked_ground_clear_and_line_tests_agree_with_the_exact_ones(bool lShaped)
+    {
+        using GameHost host = TestHost.Create();
+        NavSurface s = Cluttered(host, lShaped);
+        var random = new SeededRandom(3);
+        int provenClear = 0;
+        int clearLines = 0;
+        int blockedLines = 0;
+        for (int i = 0; i < 4000; i++)
+        {
+            var p = new Vector2(random.Range(-12f, 20f), random.Range(-12f, 12f));
+            float radius = random.Range(0f, 1.2f);
+            if (s.IsKnownClear(p, radius))
+            {
+                provenClear++;
+                Assert.True(s.IsClearAtExact(p, radius), $"{p} r={radius} is not clear");
+            }
+
+            Assert.Equal(s.IsClearAtExact(p, radius), s.IsClearAt(p, radius));
+
+            var q = p + new Vector2(random.Range(-6f, 6f), random.Range(-6f, 6f));
+            bool clear = s.IsSegmentClear(p, q, radius);
+            if (lShaped)
+            {
+                // Across the seam the exact test samples the floor, so only soundness is compared: a clear line is clear all along.
+                if (clear)
+                {
+                    for (int k = 0; k <= 64; k++)
+                    {
+                        Assert.True(s.IsClearAtExact(Vector2.Lerp(p, q, k / 64f), radius - 0.002f), $"{p} -> {q} r={radius} passes a prop");
+                    }
+                }
+            }
+            else
+            {
+                Assert.True(s.IsSegmentClearExact(p, q, radius) == clear, $"{p} -> {q} r={radius}: map {clear}");
+            }
+
+            if (clear)
+            {
+                clearLines++;
+            }
+            else
+            {
+                blockedLines++;
+            }
+        }
+
+        // The cases are not all of one kind, and the map does prove most open ground.
+        Assert.True(provenClear > 600 && clearLines > 200 && blockedLines > 200, $"proven {provenClear}, clear {clearLines}, blocked {blockedLines}");
+    }
+
+    [Fact]
+    public void Props_added_later_are_in_the_clearance_map_after_the_next_bake()
+    {
+        using GameHost host = TestHost.Create();
+        NavSurface s = NavSurface.For(host);
+        s.AddFloor(Vector3.Zero, 20, 20);
+        var p = new Vector2(3, 3);
+        Assert.True(s.IsWalkable(new Vector3(3, 0, 3)));
+        Assert.True(s.IsKnownClear(p, 0.5f));
+
+        s.AddCircleObstacle(new Vector3(3.5f, 0, 3), 0.4f);
+        Assert.False(s.IsWalkable(new Vector3(3, 0, 3)));
+        Assert.False(s.IsKnownClear(p, 0.5f));
+        Assert.False(s.IsStraightPathClear(new Vector3(0, 0, 3), new Vector3(6, 0, 3)));
+
+        s.Clear();
+        Assert.False(s.IsWalkable(new Vector3(3, 0, 3)));
+        Assert.False(s.IsKnownClear(p, 0f));
+    }
 }

@@ -80,4 +80,59 @@ public sealed class TransformTests
         Quaternion back = MathUtil.FromEulerDegrees(MathUtil.ToEulerDegrees(q));
         Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f);
     }
+
+    [Fact]
+    public void The_composed_matrix_matches_scale_rotation_translation_and_a_root_reads_its_local_pose()
+    {
+        using GameHost host = TestHost.Create();
+        Transform root = host.ActiveScene.CreateObject("r").Transform;
+        Transform child = host.ActiveScene.CreateObject("c", root).Transform;
+        var random = new SeededRandom(4);
+        for (int i = 0; i < 50; i++)
+        {
+            var position = new Vector3(random.Range(-9f, 9f), random.Range(-9f, 9f), random.Range(-9f, 9f));
+            Quaternion rotation = Quaternion.Normalize(new Quaternion(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f)));
+            var scale = new Vector3(random.Range(0.2f, 3f), random.Range(0.2f, 3f), random.Range(0.2f, 3f));
+            root.LocalPosition = position;
+            root.LocalRotation = rotation;
+            root.LocalScale = scale;
+            child.LocalPosition = new Vector3(1, 2, 3);
+            Matrix4x4 expected = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+
+            Assert.Equal(expected, root.LocalToWorld);
+            Assert.Equal(position, root.Position);
+            Assert.Equal(rotation, root.Rotation);
+            Near(Vector3.Transform(new Vector3(1, 2, 3), expected), child.Position);
+        }
+    }
+
+    [Fact]
+    public void Every_pose_change_bumps_the_version_and_a_combined_pose_write_moves_children()
+    {
+        using GameHost host = TestHost.Create();
+        Transform t = host.ActiveScene.CreateObject("t").Transform;
+        Transform child = host.ActiveScene.CreateObject("c", t).Transform;
+        child.LocalPosition = Vector3.UnitZ;
+        Near(Vector3.UnitZ, child.Position);
+        int v = t.Version;
+        t.LocalPosition = Vector3.One;
+        Assert.True(t.Version > v);
+        v = t.Version;
+        t.LocalRotation = Quaternion.Identity;
+        Assert.True(t.Version > v);
+        v = t.Version;
+        t.LocalScale = Vector3.One;
+        Assert.True(t.Version > v);
+        v = t.Version;
+        t.SetParent(host.ActiveScene.CreateObject("p").Transform);
+        Assert.True(t.Version > v);
+        t.SetParent(null);
+
+        _ = child.Position;
+        v = t.Version;
+        t.SetLocalPose(new Vector3(5, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+        Assert.True(t.Version > v);
+        Near(new Vector3(6, 0, 0), child.Position);
+        Near(Vector3.UnitX, child.Forward);
+    }
 }
