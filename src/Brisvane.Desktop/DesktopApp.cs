@@ -22,6 +22,9 @@ public sealed class DesktopApp : IDisposable
 {
     private static readonly Raylib_cs.Color Backdrop = new(18, 20, 28, 255);
 
+    /// <summary>The fonts started by <see cref="OpenWindow"/>, until the app that takes the window over takes them too.</summary>
+    private static FontLibrary? _openingFonts;
+
     private readonly GameHost _host;
     private readonly DesktopOptions _options;
     private readonly WindowPlacement _placement;
@@ -46,18 +49,9 @@ public sealed class DesktopApp : IDisposable
         host.Headless = false;
         host.QuitRequested += OnQuitRequested;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
-        if (options.Msaa ?? !SoftwareRenderer.Likely)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.WindowWidth ?? 720, options.WindowHeight ?? 1280, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("Could not open a window (no display or no OpenGL 3.3).");
+            OpenWindow(options);
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -71,7 +65,8 @@ public sealed class DesktopApp : IDisposable
 
         ApplyFrameRate();
         Scene = new SceneRenderer();
-        Fonts = new FontLibrary();
+        Fonts = _openingFonts ?? new FontLibrary();
+        _openingFonts = null;
         Billboards = new BillboardRenderer(Fonts);
         Widgets = new WidgetRenderer(Fonts);
         if (!Scene.ShadersValid)
@@ -85,6 +80,46 @@ public sealed class DesktopApp : IDisposable
             _audio = RaylibAudio.Open(_previousAudio);
             host.SetService<IAudio>(_audio);
         }
+    }
+
+    /// <summary>
+    /// Opens the window, still hidden, ahead of the app: the desktop program does this while its session opens
+    /// on another thread, and the app then takes the window over (and shows it once placed).
+    /// </summary>
+    public static void OpenWindow(DesktopOptions options)
+    {
+        // The fonts need no window to be rasterised: start them first, so that they overlap the window's opening.
+        _openingFonts ??= new FontLibrary();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (options.Msaa ?? !SoftwareRenderer.Likely)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.WindowWidth ?? 720, options.WindowHeight ?? 1280, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            DisposeOpeningFonts();
+            throw new InvalidOperationException("Could not open a window (no display or no OpenGL 3.3).");
+        }
+    }
+
+    /// <summary>Closes a window opened by <see cref="OpenWindow"/> that no app took over (the session could not open).</summary>
+    public static void CloseUnusedWindow()
+    {
+        DisposeOpeningFonts();
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void DisposeOpeningFonts()
+    {
+        _openingFonts?.Dispose();
+        _openingFonts = null;
     }
 
     public SceneRenderer Scene { get; }

@@ -1,3 +1,5 @@
+using System.Runtime;
+using System.Runtime.ExceptionServices;
 using Brisvane.App;
 using Brisvane.Engine.Logging;
 using Brisvane.Engine.Save;
@@ -27,21 +29,25 @@ public static class Program
             return 0;
         }
 
+        StartJitProfile();
         var errors = new ErrorCounter();
         Log.AddSink(new ConsoleLogSink());
         Log.AddSink(errors);
 
+        var sessionOptions = new GameSessionOptions
+        {
+            DataDirectory = options.DataDir ?? DataFolder.Default(),
+            Seed = options.Seed,
+            Headless = options.Headless,
+            Debug = options.Debug,
+            AutoPlay = options.Frames is not null || options.Seconds is not null,
+        };
+        DesktopOptions? window = options.Headless ? null : WindowOptions(options);
         GameSession session;
+        string? windowProblem = null;
         try
         {
-            session = GameSession.Open(new GameSessionOptions
-            {
-                DataDirectory = options.DataDir ?? DataFolder.Default(),
-                Seed = options.Seed,
-                Headless = options.Headless,
-                Debug = options.Debug,
-                AutoPlay = options.Frames is not null || options.Seconds is not null,
-            });
+            session = window is null ? GameSession.Open(sessionOptions) : OpenBesideTheWindow(sessionOptions, window, out windowProblem);
         }
         catch (DataFolderInUseException e)
         {
@@ -51,6 +57,13 @@ public static class Program
 
         using (session)
         {
+            if (windowProblem is not null)
+            {
+                Console.Error.WriteLine("Cannot open the game window: " + windowProblem);
+                session.Quit();
+                return 1;
+            }
+
             session.Start();
             if (options.Headless)
             {
@@ -60,7 +73,7 @@ public static class Program
             {
                 try
                 {
-                    RunWindow(session, options);
+                    DesktopRunner.Run(session, window!);
                 }
                 catch (InvalidOperationException e) when (session.Host.Time.FrameCount == 0)
                 {
@@ -76,16 +89,98 @@ public static class Program
         }
     }
 
-    private static void RunWindow(GameSession session, CommandLine options) =>
-        DesktopRunner.Run(session, new DesktopOptions
+    /// <summary>
+    /// The runtime's multi-core JIT: each start records which methods it compiled, and the next start compiles
+    /// them ahead on other cores while this one works, instead of one by one when first called. The record is a
+    /// cache (the user's cache folder); without one, as on the very first start, the game starts as it would.
+    /// </summary>
+    private static void StartJitProfile()
+    {
+        string? cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
         {
-            Frames = options.Frames,
-            Seconds = options.Seconds,
-            ScreenshotPath = options.Screenshot,
-            WindowWidth = options.WindowWidth,
-            WindowHeight = options.WindowHeight,
-            Fullscreen = options.Fullscreen,
-        });
+            cache = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        }
+        else if (string.IsNullOrEmpty(cache) || !Path.IsPathRooted(cache))
+        {
+            // The XDG rules say a relative value is invalid and must be ignored.
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            cache = Path.IsPathRooted(home) ? Path.Combine(home, ".cache") : null;
+        }
+
+        if (string.IsNullOrEmpty(cache) || !Path.IsPathRooted(cache))
+        {
+            return;
+        }
+
+        try
+        {
+            string folder = Path.Combine(cache, "brisvane");
+            Directory.CreateDirectory(folder);
+            ProfileOptimization.SetProfileRoot(folder);
+            ProfileOptimization.StartProfile("startup.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No cache folder: start without the record.
+        }
+    }
+
+    private static DesktopOptions WindowOptions(CommandLine options) => new()
+    {
+        Frames = options.Frames,
+        Seconds = options.Seconds,
+        ScreenshotPath = options.Screenshot,
+        WindowWidth = options.WindowWidth,
+        WindowHeight = options.WindowHeight,
+        Fullscreen = options.Fullscreen,
+    };
+
+    /// <summary>
+    /// Opens the session (save store, services, content) on another thread while this one opens the hidden
+    /// window: each takes about as long as the other and neither needs the other. The session is only used
+    /// here once it is complete. When the data folder is taken, the window is closed before it was ever shown.
+    /// </summary>
+    private static GameSession OpenBesideTheWindow(GameSessionOptions sessionOptions, DesktopOptions window, out string? windowProblem)
+    {
+        GameSession? session = null;
+        ExceptionDispatchInfo? failure = null;
+        var opening = new Thread(() =>
+        {
+            try
+            {
+                session = GameSession.Open(sessionOptions);
+            }
+            catch (Exception e)
+            {
+                failure = ExceptionDispatchInfo.Capture(e);
+            }
+        })
+        {
+            Name = "Session opening",
+            IsBackground = true,
+        };
+        opening.Start();
+        windowProblem = null;
+        try
+        {
+            DesktopApp.OpenWindow(window);
+        }
+        catch (InvalidOperationException e)
+        {
+            // Reported once the session is open, so that it can be closed properly.
+            windowProblem = e.Message;
+        }
+
+        opening.Join();
+        if (failure is not null)
+        {
+            DesktopApp.CloseUnusedWindow();
+            failure.Throw();
+        }
+
+        return session!;
+    }
 
     private static void RunHeadless(GameSession session, CommandLine options)
     {

@@ -8,12 +8,20 @@ namespace Brisvane.Desktop.Text;
 /// the smallest atlas at least as large as the wanted size, so text stays sharp from small labels to banners.
 /// Covers Latin, Latin-1, Cyrillic and the symbols the game's texts use.
 /// </summary>
+/// <remarks>
+/// Start-up: the glyphs are rasterised, packed and mipmapped on worker threads as soon as the library exists,
+/// which needs no window yet; the main thread only uploads an atlas (with the window's GL context), when it is
+/// first asked for or when <see cref="UploadNext"/> finds it ready. The mipmaps are made here rather than by
+/// the driver: a software renderer compiles its mipmap pass on first use, which costs more than making them.
+/// </remarks>
 public sealed unsafe class FontLibrary : IDisposable
 {
     private static readonly int[] Sizes = [20, 40, 80];
-    private readonly Font[] _regular = new Font[Sizes.Length];
-    private readonly Font[] _bold = new Font[Sizes.Length];
+
+    private readonly FontAtlas[] _regular = new FontAtlas[Sizes.Length];
+    private readonly FontAtlas[] _bold = new FontAtlas[Sizes.Length];
     private readonly bool _loaded;
+    private bool _allUploaded;
 
     public FontLibrary(string? fontDirectory = null)
     {
@@ -23,9 +31,7 @@ public sealed unsafe class FontLibrary : IDisposable
         if (!File.Exists(regular) || !File.Exists(bold))
         {
             Log.Warning($"Fonts not found in {dir}; using the built-in pixel font.");
-            Font fallback = Raylib.GetFontDefault();
-            Array.Fill(_regular, fallback);
-            Array.Fill(_bold, fallback);
+            _allUploaded = true;
             return;
         }
 
@@ -34,31 +40,52 @@ public sealed unsafe class FontLibrary : IDisposable
         byte[] boldData = File.ReadAllBytes(bold);
         for (int i = 0; i < Sizes.Length; i++)
         {
-            _regular[i] = Load(regularData, Sizes[i], codepoints);
-            _bold[i] = Load(boldData, Sizes[i], codepoints);
+            // Largest first: it takes longest, and the loading scene's title is drawn with it.
+            int s = Sizes.Length - 1 - i;
+            _bold[s] = FontAtlas.Start(boldData, Sizes[s], codepoints);
+            _regular[s] = FontAtlas.Start(regularData, Sizes[s], codepoints);
         }
 
         _loaded = true;
     }
 
     /// <summary>The atlas to draw <paramref name="pixelSize"/>-high text with.</summary>
-    public Font Get(float pixelSize, bool bold)
+    public Font Get(float pixelSize, bool bold) => _loaded ? Pick(pixelSize, bold).Font : Raylib.GetFontDefault();
+
+    /// <summary>
+    /// Uploads one atlas that is rasterised but not yet asked for, without waiting for any; call once a frame
+    /// so that a size first seen in play does not cost its upload then. False once every atlas is uploaded.
+    /// </summary>
+    public bool UploadNext()
     {
-        Font[] set = bold ? _bold : _regular;
+        if (_allUploaded)
+        {
+            return false;
+        }
+
         for (int i = 0; i < Sizes.Length; i++)
         {
-            if (Sizes[i] >= pixelSize * 0.95f)
+            if (_regular[i].TryUpload() || _bold[i].TryUpload())
             {
-                return set[i];
+                return true;
             }
         }
 
-        return set[^1];
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            if (!_regular[i].IsUploaded || !_bold[i].IsUploaded)
+            {
+                return true;
+            }
+        }
+
+        _allUploaded = true;
+        return false;
     }
 
     /// <summary>Width and height of zero-terminated UTF-8 text at a pixel size.</summary>
     public System.Numerics.Vector2 Measure(byte* utf8, float pixelSize, bool bold) =>
-        Raylib.MeasureTextEx(Get(pixelSize, bold), (sbyte*)utf8, pixelSize, 0f);
+        Raylib.MeasureTextEx(_loaded ? Pick(pixelSize, bold).Metrics : Raylib.GetFontDefault(), (sbyte*)utf8, pixelSize, 0f);
 
     /// <summary>Draws zero-terminated UTF-8 text with its top-left at <paramref name="position"/>.</summary>
     public void Draw(byte* utf8, System.Numerics.Vector2 position, float pixelSize, bool bold, Raylib_cs.Color color) =>
@@ -73,18 +100,23 @@ public sealed unsafe class FontLibrary : IDisposable
 
         for (int i = 0; i < Sizes.Length; i++)
         {
-            Raylib.UnloadFont(_regular[i]);
-            Raylib.UnloadFont(_bold[i]);
+            _regular[i].Dispose();
+            _bold[i].Dispose();
         }
     }
 
-    private static Font Load(byte[] data, int size, int[] codepoints)
+    private FontAtlas Pick(float pixelSize, bool bold)
     {
-        Font font = Raylib.LoadFontFromMemory(".ttf", data, size, codepoints, codepoints.Length);
+        FontAtlas[] set = bold ? _bold : _regular;
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            if (Sizes[i] >= pixelSize * 0.95f)
+            {
+                return set[i];
+            }
+        }
 
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
+        return set[^1];
     }
 
     private static int[] Codepoints()

@@ -23,6 +23,8 @@ public sealed unsafe class WidgetRenderer : IDisposable
     private readonly Utf8Cache _utf8 = new();
     private readonly List<UIDrawItem> _items = [];
     private readonly Vector2[] _fan = new Vector2[RadialSteps + 6];
+    private bool _warming = true;
+    private int _prepared;
 
     public WidgetRenderer(FontLibrary fonts)
     {
@@ -40,6 +42,11 @@ public sealed unsafe class WidgetRenderer : IDisposable
     /// <summary>Gives the UI system the window size and the real text measurer; call before the host's frame.</summary>
     public void Prepare(GameHost host, Vector2 screen)
     {
+        if (_warming && _prepared++ > 0)
+        {
+            WarmOneStep();
+        }
+
         if (host.TryGetService(out UISystem? ui))
         {
             ui!.SetScreenSize(screen.X, screen.Y);
@@ -77,6 +84,21 @@ public sealed unsafe class WidgetRenderer : IDisposable
     }
 
     public void Dispose() => _icons.Dispose();
+
+    /// <summary>
+    /// From the second frame on, one piece of start-up work per frame until none is left: a font atlas upload,
+    /// then the icon texture. The first frame needs neither unless it shows them, and then it makes them itself.
+    /// </summary>
+    private void WarmOneStep()
+    {
+        if (_fonts.UploadNext())
+        {
+            return;
+        }
+
+        _icons.EnsureBuilt();
+        _warming = false;
+    }
 
     private static Raylib_cs.Color ToColor(EngineColor c) => ColorConvert.ToRaylib(c);
 

@@ -42,6 +42,30 @@ public sealed class EnemyTemplateSettings
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, null),
     };
 
+    /// <summary>
+    /// Starts <see cref="Load"/> on a worker thread. The value waits for it if it is still running, and throws
+    /// its error (every time it is asked) if it failed.
+    /// </summary>
+    public static Lazy<EnemyTemplateSettings> LoadInBackground(string contentRoot)
+    {
+        var settings = new Lazy<EnemyTemplateSettings>(() => Load(contentRoot), LazyThreadSafetyMode.ExecutionAndPublication);
+        ThreadPool.UnsafeQueueUserWorkItem(
+            static lazy =>
+            {
+                try
+                {
+                    _ = lazy.Value;
+                }
+                catch (Exception)
+                {
+                    // Kept by the lazy value and thrown to the template build that asks for it.
+                }
+            },
+            settings,
+            preferLocal: false);
+        return settings;
+    }
+
     /// <summary>Reads and checks the settings file; the error names the file and the field.</summary>
     public static EnemyTemplateSettings Load(string contentRoot)
     {

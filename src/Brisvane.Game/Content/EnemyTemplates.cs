@@ -31,24 +31,37 @@ public static class EnemyTemplates
 
     public static string BossAddress(BiomeType biome) => $"Enemies/{biome}/Boss";
 
-    /// <summary>Registers everything with the tuning read from content/EnemyFactoryTemplates.json.</summary>
-    public static void Register(AssetLoader loader) => Register(loader, EnemyTemplateSettings.Load(loader.ContentRoot));
+    /// <summary>
+    /// Registers everything with the tuning read from content/EnemyFactoryTemplates.json. The file is read on a
+    /// worker thread, off the start-up path; the first template built takes the result, waiting only if the read
+    /// is still running, and a bad file fails that build (the start routine's spawner step) with the file's error.
+    /// </summary>
+    public static void Register(AssetLoader loader)
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        Register(loader, EnemyTemplateSettings.LoadInBackground(loader.ContentRoot));
+    }
 
     public static void Register(AssetLoader loader, EnemyTemplateSettings settings)
     {
-        ArgumentNullException.ThrowIfNull(loader);
         ArgumentNullException.ThrowIfNull(settings);
+        Register(loader, new Lazy<EnemyTemplateSettings>(settings));
+    }
+
+    private static void Register(AssetLoader loader, Lazy<EnemyTemplateSettings> settings)
+    {
+        ArgumentNullException.ThrowIfNull(loader);
         loader.RegisterDataAsset<EnemyFactory>(EnemyFactory.Address);
         foreach (BiomeType biome in Enum.GetValues<BiomeType>())
         {
-            loader.RegisterTemplate(CommonAddress(biome), (scene, parent) => Build(scene, parent, EnemyType.Common, biome, settings));
-            loader.RegisterTemplate(FatAddress(biome), (scene, parent) => Build(scene, parent, EnemyType.Fat, biome, settings));
-            loader.RegisterTemplate(BossAddress(biome), (scene, parent) => Build(scene, parent, EnemyType.Boss, biome, settings));
+            loader.RegisterTemplate(CommonAddress(biome), (scene, parent) => Build(scene, parent, EnemyType.Common, biome, settings.Value));
+            loader.RegisterTemplate(FatAddress(biome), (scene, parent) => Build(scene, parent, EnemyType.Fat, biome, settings.Value));
+            loader.RegisterTemplate(BossAddress(biome), (scene, parent) => Build(scene, parent, EnemyType.Boss, biome, settings.Value));
         }
 
-        loader.RegisterTemplate(RunnerAddress, (scene, parent) => Build(scene, parent, EnemyType.Runner, BiomeType.ParkGreen, settings));
-        loader.RegisterTemplate(BomberAddress, (scene, parent) => Build(scene, parent, EnemyType.Bomb, BiomeType.ParkGreen, settings));
-        loader.RegisterTemplate(SpawnerAddress, (scene, parent) => BuildSpawner(scene, parent, settings.Spawner));
+        loader.RegisterTemplate(RunnerAddress, (scene, parent) => Build(scene, parent, EnemyType.Runner, BiomeType.ParkGreen, settings.Value));
+        loader.RegisterTemplate(BomberAddress, (scene, parent) => Build(scene, parent, EnemyType.Bomb, BiomeType.ParkGreen, settings.Value));
+        loader.RegisterTemplate(SpawnerAddress, (scene, parent) => BuildSpawner(scene, parent, settings.Value.Spawner));
     }
 
     public static SceneObject Build(Scene scene, Transform? parent, EnemyType type, BiomeType biome, EnemyTemplateSettings settings)
