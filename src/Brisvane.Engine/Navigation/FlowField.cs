@@ -168,16 +168,19 @@ internal sealed class FlowField
     /// </summary>
     private int DownhillTowardGoal(NavGrid s, int cell, int width)
     {
-        int z = cell / width;
-        int x = cell - (z * width);
         int here = _distance[cell];
         Vector2 toGoal = Goal - s.CellCenter(cell);
         int best = -1;
         float bestAlignment = float.MinValue;
-        for (int k = 0; k < 8; k++)
+
+        // The baked move masks hold exactly the moves the grid allows from here.
+        int mask = s.MoveMasks[cell];
+        while (mask != 0)
         {
-            int n = GridNeighbours.Step(s, x, z, k);
-            if (n < 0 || _distance[n] + GridNeighbours.Cost[k] != here)
+            int k = System.Numerics.BitOperations.TrailingZeroCount(mask);
+            mask &= mask - 1;
+            int n = cell + GridNeighbours.Dx[k] + (GridNeighbours.Dz[k] * width);
+            if (_distance[n] + GridNeighbours.Cost[k] != here)
             {
                 continue;
             }

@@ -8,34 +8,104 @@ public sealed partial class NavAgentSystem
     /// <summary>
     /// Every pair of agents closer than their radii plus the padding, each pair once: a soft push apart that grows as
     /// they close in, a hard correction of any overlap shared by weight, and the touching ones remembered.
+    /// The few agents much wider than the rest (a boss, the fat ones) would widen every cell of the grid, so they
+    /// stay out of it and look up their neighbours in it instead.
     /// </summary>
     private void FindNeighbours(int n)
     {
         Array.Clear(_separation, 0, n);
         Array.Clear(_correction, 0, n);
         Array.Clear(_contactCount, 0, n);
-        Vector2[] positions = _pos;
-        float[] radii = _radius;
-        float pad = AvoidancePadding;
+        float mean = 0;
         for (int i = 0; i < n; i++)
         {
-            Vector2 p = positions[i];
-            float r = radii[i];
-            float reach = r + _maxRadius + pad;
-            int x0 = _grid.CellOf(p.X - reach);
-            int x1 = _grid.CellOf(p.X + reach);
-            int z0 = _grid.CellOf(p.Y - reach);
-            int z1 = _grid.CellOf(p.Y + reach);
+            mean += _radius[i];
+        }
+
+        float wide = 1.3f * mean / n;
+        int large = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (_radius[i] > wide)
+            {
+                large++;
+            }
+        }
+
+        if (large > n / 4)
+        {
+            wide = float.MaxValue;
+        }
+
+        int small = 0;
+        large = 0;
+        float maxSmall = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float r = _radius[i];
+            if (r > wide)
+            {
+                _largeAgents[large++] = i;
+                continue;
+            }
+
+            _smallAgents[small] = i;
+            _smallPositions[small] = _pos[i];
+            _smallRadii[small] = r;
+            maxSmall = MathF.Max(maxSmall, r);
+            small++;
+        }
+
+        CrowdGrid crowd = _crowd;
+        crowd.Build(new ReadOnlySpan<Vector2>(_smallPositions, 0, small), new ReadOnlySpan<float>(_smallRadii, 0, small), (2 * maxSmall) + AvoidancePadding);
+        int width = crowd.Width;
+        int height = crowd.Height;
+        int[] cells = crowd.SortedCells;
+        for (int a = 0; a < small; a++)
+        {
+            int cell = cells[a];
+            int cz = cell / width;
+            int cx = cell - (cz * width);
+            int i = AgentAt(a);
+            Vector2 p = crowd.SortedPositions[a];
+            float r = crowd.SortedRadii[a];
             Vector2 separation = Vector2.Zero;
             Vector2 correction = Vector2.Zero;
-            for (int z = z0; z <= z1; z++)
+
+            // The rest of this cell and all of the next one in the row: one run.
+            Pairs(i, p, r, a + 1, crowd.CellEnd(cx + 1 < width ? cell + 1 : cell), ref separation, ref correction);
+
+            // The three cells of the row above: another run.
+            if (cz + 1 < height)
             {
-                _grid.Row(z, x0, x1, out ReadOnlySpan<int> first, out ReadOnlySpan<int> second);
-                Pairs(i, p, r, first, ref separation, ref correction);
-                if (!second.IsEmpty)
+                int rowAbove = (cz + 1) * width;
+                Pairs(i, p, r, crowd.CellStart(rowAbove + Math.Max(cx - 1, 0)), crowd.CellEnd(rowAbove + Math.Min(cx + 1, width - 1)), ref separation, ref correction);
+            }
+
+            _separation[i] += separation;
+            _correction[i] += correction;
+        }
+
+        for (int l = 0; l < large; l++)
+        {
+            int i = _largeAgents[l];
+            Vector2 p = _pos[i];
+            float r = _radius[i];
+            Vector2 separation = Vector2.Zero;
+            Vector2 correction = Vector2.Zero;
+            if (small > 0)
+            {
+                float reach = r + maxSmall + AvoidancePadding;
+                crowd.CellRange(p - new Vector2(reach), p + new Vector2(reach), out int x0, out int z0, out int x1, out int z1);
+                for (int z = z0; z <= z1; z++)
                 {
-                    Pairs(i, p, r, second, ref separation, ref correction);
+                    Pairs(i, p, r, crowd.CellStart((z * width) + x0), crowd.CellEnd((z * width) + x1), ref separation, ref correction);
                 }
+            }
+
+            for (int m = l + 1; m < large; m++)
+            {
+                Pair(i, p, r, _largeAgents[m], _pos[_largeAgents[m]], _radius[_largeAgents[m]], ref separation, ref correction);
             }
 
             _separation[i] += separation;
@@ -43,51 +113,58 @@ public sealed partial class NavAgentSystem
         }
     }
 
-    private void Pairs(int i, Vector2 p, float r, ReadOnlySpan<int> candidates, ref Vector2 separationI, ref Vector2 correctionI)
+    /// <summary>The agent in sorted slot <paramref name="slot"/> of the crowd grid.</summary>
+    private int AgentAt(int slot) => _smallAgents[_crowd.Order[slot]];
+
+    private void Pairs(int i, Vector2 p, float r, int from, int to, ref Vector2 separationI, ref Vector2 correctionI)
     {
-        Vector2[] positions = _pos;
-        float[] radii = _radius;
+        Vector2[] sorted = _crowd.SortedPositions;
+        float[] radii = _crowd.SortedRadii;
         float pad = AvoidancePadding;
-        for (int k = 0; k < candidates.Length; k++)
+        for (int b = from; b < to; b++)
         {
-            // Buckets list agents in index order, so this skip is well predicted.
-            int j = candidates[k];
-            if (j <= i)
+            Vector2 q = sorted[b];
+            float near = r + radii[b] + pad;
+            if (Vector2.DistanceSquared(p, q) < near * near)
             {
-                continue;
+                Pair(i, p, r, AgentAt(b), q, radii[b], ref separationI, ref correctionI);
+            }
+        }
+    }
+
+    private void Pair(int i, Vector2 p, float r, int j, Vector2 q, float rj, ref Vector2 separationI, ref Vector2 correctionI)
+    {
+        float pad = AvoidancePadding;
+        Vector2 delta = p - q;
+        float contact = r + rj;
+        float near = contact + pad;
+        float d2 = delta.LengthSquared();
+        if (d2 >= near * near)
+        {
+            return;
+        }
+
+        float inverse = d2 > 1e-8f ? MathF.ReciprocalSqrtEstimate(d2) : 0f;
+        float d = d2 * inverse;
+        Vector2 normal = d2 > 1e-8f ? delta * inverse : Apart(i, j);
+        Vector2 push = normal * (1f - (d * MathF.ReciprocalEstimate(near)));
+        separationI += push;
+        _separation[j] -= push;
+        if (d < contact + (pad * 0.5f))
+        {
+            float wi = _weight[i];
+            float wj = _weight[j];
+            float shareI = wj / (wi + wj);
+            float shareJ = 1f - shareI;
+            if (d < contact)
+            {
+                float overlap = contact - d;
+                correctionI += normal * (overlap * shareI);
+                _correction[j] -= normal * (overlap * shareJ);
             }
 
-            Vector2 delta = p - positions[j];
-            float contact = r + radii[j];
-            float near = contact + pad;
-            float d2 = delta.LengthSquared();
-            if (d2 >= near * near)
-            {
-                continue;
-            }
-
-            float inverse = d2 > 1e-8f ? MathF.ReciprocalSqrtEstimate(d2) : 0f;
-            float d = d2 * inverse;
-            Vector2 normal = d2 > 1e-8f ? delta * inverse : Apart(i, j);
-            Vector2 push = normal * (1f - (d * MathF.ReciprocalEstimate(near)));
-            separationI += push;
-            _separation[j] -= push;
-            if (d < contact + (pad * 0.5f))
-            {
-                float wi = _weight[i];
-                float wj = _weight[j];
-                float shareI = wj / (wi + wj);
-                float shareJ = 1f - shareI;
-                if (d < contact)
-                {
-                    float overlap = contact - d;
-                    correctionI += normal * (overlap * shareI);
-                    _correction[j] -= normal * (overlap * shareJ);
-                }
-
-                AddContact(i, normal, shareI);
-                AddContact(j, -normal, shareJ);
-            }
+            AddContact(i, normal, shareI);
+            AddContact(j, -normal, shareJ);
         }
     }
 

@@ -21,7 +21,11 @@ public sealed partial class NavAgentSystem : IFrameSystem
     private readonly NavSurface _surface;
     private readonly List<NavAgent> _agents = [];
     private AgentState[] _states = new AgentState[64];
-    private readonly WrappedPointGrid _grid = new();
+    private readonly CrowdGrid _crowd = new();
+    private int[] _smallAgents = new int[64];
+    private int[] _largeAgents = new int[64];
+    private Vector2[] _smallPositions = new Vector2[64];
+    private float[] _smallRadii = new float[64];
     private Vector2[] _pos = new Vector2[64];
     private Vector2[] _next = new Vector2[64];
     private float[] _radius = new float[64];
@@ -31,17 +35,14 @@ public sealed partial class NavAgentSystem : IFrameSystem
     private int[] _contactCount = new int[64];
     private Vector2[] _contactNormals = new Vector2[64 * MaxContacts];
     private float[] _contactShares = new float[64 * MaxContacts];
-    private float _maxRadius;
     private int _sinceNeighbourSearch;
     private bool _neighboursStale = true;
     private int _surfaceVersion = -1;
     private bool _hasSurface;
     private readonly int _syncMarker;
-    private readonly int _gridMarker;
     private readonly int _clustersMarker;
     private readonly int _neighboursMarker;
-    private readonly int _steerMarker;
-    private readonly int _commitMarker;
+    private readonly int _stepMarker;
 
     public NavAgentSystem(GameHost host)
     {
@@ -50,11 +51,9 @@ public sealed partial class NavAgentSystem : IFrameSystem
         FrameProfiler profiler = host.Profiler;
         int self = profiler.Marker(nameof(NavAgentSystem));
         _syncMarker = profiler.Marker("NavAgentSystem.Sync", self);
-        _gridMarker = profiler.Marker("NavAgentSystem.Grid", self);
         _clustersMarker = profiler.Marker("NavAgentSystem.Clusters", self);
         _neighboursMarker = profiler.Marker("NavAgentSystem.Neighbours", self);
-        _steerMarker = profiler.Marker("NavAgentSystem.Steer", self);
-        _commitMarker = profiler.Marker("NavAgentSystem.Commit", self);
+        _stepMarker = profiler.Marker("NavAgentSystem.Step", self);
         for (int i = 0; i < _clusters.Length; i++)
         {
             _clusters[i] = new GoalCluster();
@@ -120,7 +119,6 @@ public sealed partial class NavAgentSystem : IFrameSystem
         long mark = profiler.Start();
         EnsureCapacity(n);
         AgentState[] states = _states;
-        float maxRadius = 0;
         for (int i = 0; i < n; i++)
         {
             ref AgentState s = ref states[i];
@@ -128,7 +126,6 @@ public sealed partial class NavAgentSystem : IFrameSystem
             _pos[i] = s.Pos;
             _radius[i] = s.Radius;
             _weight[i] = s.IsStopped || !s.HasDestination ? StandingWeight : 1f;
-            maxRadius = MathF.Max(maxRadius, s.Radius);
         }
 
         profiler.Stop(_syncMarker, mark);
@@ -138,7 +135,6 @@ public sealed partial class NavAgentSystem : IFrameSystem
             return;
         }
 
-        _maxRadius = maxRadius;
         mark = profiler.Start();
         MaintainClusters(time.GameTime);
         profiler.Stop(_clustersMarker, mark);
@@ -150,11 +146,6 @@ public sealed partial class NavAgentSystem : IFrameSystem
         if (search)
         {
             mark = profiler.Start();
-
-            // Cells half as wide as the farthest reach of a pair: more, smaller buckets waste fewer candidates.
-            _grid.Build(new ReadOnlySpan<Vector2>(_pos, 0, n), MathF.Max(((2 * maxRadius) + AvoidancePadding) * 0.5f, 0.2f));
-            profiler.Stop(_gridMarker, mark);
-            mark = profiler.Start();
             FindNeighbours(n);
             profiler.Stop(_neighboursMarker, mark);
             _sinceNeighbourSearch = 0;
@@ -165,22 +156,18 @@ public sealed partial class NavAgentSystem : IFrameSystem
             _sinceNeighbourSearch++;
         }
 
-        mark = profiler.Start();
-        for (int i = 0; i < n; i++)
-        {
-            StepAgent(i, ref states[i], dt);
-        }
-
-        profiler.Stop(_steerMarker, mark);
+        // Steps read the others' positions from the start of the frame only, so each agent's new pose can go
+        // to its transform right away, while the step's data is still at hand.
         mark = profiler.Start();
         for (int i = 0; i < n; i++)
         {
             ref AgentState s = ref states[i];
+            StepAgent(i, ref s, dt);
             s.Pos = _next[i];
             Commit(ref s, dt);
         }
 
-        profiler.Stop(_commitMarker, mark);
+        profiler.Stop(_stepMarker, mark);
     }
 
     /// <summary>The step state of the agent registered at <paramref name="index"/>.</summary>
@@ -411,5 +398,9 @@ public sealed partial class NavAgentSystem : IFrameSystem
         _contactCount = new int[size];
         _contactNormals = new Vector2[size * MaxContacts];
         _contactShares = new float[size * MaxContacts];
+        _smallAgents = new int[size];
+        _largeAgents = new int[size];
+        _smallPositions = new Vector2[size];
+        _smallRadii = new float[size];
     }
 }

@@ -48,7 +48,7 @@ public sealed class CapsuleCollider : Collider
         Vector3 s = Vector3.Abs(scale);
         float radius = _radius * MathF.Max(s.X, s.Z);
         float half = MathF.Max(0f, (_height * s.Y * 0.5f) - radius);
-        Vector3 axis = rotation.IsIdentity ? Vector3.UnitY : Vector3.Transform(Vector3.UnitY, rotation);
+        Vector3 axis = rotation.IsIdentity || IsYawOnly(rotation) ? Vector3.UnitY : Vector3.Transform(Vector3.UnitY, rotation);
         return new WorldShape { A = c - (axis * half), B = c + (axis * half), Radius = radius };
     }
 }

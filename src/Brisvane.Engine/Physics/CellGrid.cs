@@ -16,6 +16,7 @@ internal sealed class CellGrid
     private int[] _cellStart = new int[65];
     private int[] _entries = new int[16];
     private int[] _scratch = new int[16];
+    private int[] _pointCells = new int[16];
 
     /// <param name="cellSize">Preferred cell side.</param>
     /// <param name="cellsPerItem">Cells allowed per item before cells grow (each rebuild clears every cell).</param>
@@ -69,31 +70,7 @@ internal sealed class CellGrid
             maxZ = MathF.Max(maxZ, hi.Y);
         }
 
-        float spanX = maxX - minX;
-        float spanZ = maxZ - minZ;
-        int maxCells = Math.Max(_minCells, count * _cellsPerItem);
-        float cell = _baseCellSize;
-        if ((spanX / cell + 1) * (spanZ / cell + 1) > maxCells)
-        {
-            // Coarser cells rather than a huge table when a few items are far away.
-            cell = MathF.Max(cell, MathF.Sqrt((spanX + cell) * (spanZ + cell) / maxCells));
-            while ((spanX / cell + 1) * (spanZ / cell + 1) > maxCells)
-            {
-                cell *= 1.1f;
-            }
-        }
-
-        CellSize = cell;
-        MinX = minX;
-        MinZ = minZ;
-        Width = Math.Max(1, (int)(spanX / cell) + 1);
-        Height = Math.Max(1, (int)(spanZ / cell) + 1);
-        int cells = Width * Height;
-        if (_cellStart.Length < cells + 1)
-        {
-            _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
-        }
-
+        int cells = Layout(new Vector2(minX, minZ), new Vector2(maxX, maxZ), count);
         Array.Clear(_cellStart, 0, cells + 1);
         int total = 0;
         for (int i = 0; i < count; i++)
@@ -141,8 +118,94 @@ internal sealed class CellGrid
         }
     }
 
-    /// <summary>Builds over point items (one cell each).</summary>
-    public void Build(ReadOnlySpan<Vector2> points) => Build(points, points);
+    /// <summary>Builds over point items (one cell each): each point's cell is found once.</summary>
+    public void Build(ReadOnlySpan<Vector2> points)
+    {
+        int count = points.Length;
+        ItemCount = count;
+        if (count == 0)
+        {
+            Width = 0;
+            Height = 0;
+            return;
+        }
+
+        Vector2 lo = points[0];
+        Vector2 hi = lo;
+        for (int i = 1; i < count; i++)
+        {
+            lo = Vector2.Min(lo, points[i]);
+            hi = Vector2.Max(hi, points[i]);
+        }
+
+        int cells = Layout(lo, hi, count);
+        if (_scratch.Length < Math.Max(cells, count))
+        {
+            _scratch = new int[Math.Max(Math.Max(cells, count), _scratch.Length * 2)];
+        }
+
+        if (_entries.Length < count)
+        {
+            _entries = new int[Math.Max(count, _entries.Length * 2)];
+        }
+
+        Array.Clear(_cellStart, 0, cells + 1);
+        if (_pointCells.Length < count)
+        {
+            _pointCells = new int[Math.Max(count, _pointCells.Length * 2)];
+        }
+
+        float inv = 1f / CellSize;
+        int[] cellOf = _pointCells;
+        for (int i = 0; i < count; i++)
+        {
+            int c = (ClampCell((points[i].Y - MinZ) * inv, Height) * Width) + ClampCell((points[i].X - MinX) * inv, Width);
+            cellOf[i] = c;
+            _cellStart[c + 1]++;
+        }
+
+        for (int c = 0; c < cells; c++)
+        {
+            _cellStart[c + 1] += _cellStart[c];
+        }
+
+        Array.Copy(_cellStart, _scratch, cells);
+        for (int i = 0; i < count; i++)
+        {
+            _entries[_scratch[cellOf[i]]++] = i;
+        }
+    }
+
+    /// <summary>Cell size, origin and size of the grid over the items' bounds; returns the cell count.</summary>
+    private int Layout(Vector2 min, Vector2 max, int count)
+    {
+        float spanX = max.X - min.X;
+        float spanZ = max.Y - min.Y;
+        int maxCells = Math.Max(_minCells, count * _cellsPerItem);
+        float cell = _baseCellSize;
+        if ((spanX / cell + 1) * (spanZ / cell + 1) > maxCells)
+        {
+            // Coarser cells rather than a huge table when a few items are far away.
+            cell = MathF.Max(cell, MathF.Sqrt((spanX + cell) * (spanZ + cell) / maxCells));
+            while ((spanX / cell + 1) * (spanZ / cell + 1) > maxCells)
+            {
+                cell *= 1.1f;
+            }
+        }
+
+        CellSize = cell;
+        MinX = min.X;
+        MinZ = min.Y;
+        Width = Math.Max(1, (int)(spanX / cell) + 1);
+        Height = Math.Max(1, (int)(spanZ / cell) + 1);
+        int cells = Width * Height;
+        if (_cellStart.Length < cells + 1)
+        {
+            _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
+        }
+
+        return cells;
+    }
 
     /// <summary>Cells (clamped to the grid) that a box in the x–z plane overlaps.</summary>
     public void GetRange(Vector2 min, Vector2 max, out int x0, out int z0, out int x1, out int z1)

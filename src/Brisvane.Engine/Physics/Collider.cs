@@ -21,6 +21,9 @@ public abstract class Collider : Component
     internal int Stamp;
     internal WorldShape Shape;
 
+    // The transform's version when Shape was read (−1: read it again); a root collider nobody moved keeps its shape.
+    internal int ShapeVersion = -1;
+
     /// <summary>Offset of the shape's centre in the object's local space.</summary>
     public Vector3 Center
     {
@@ -97,9 +100,24 @@ public abstract class Collider : Component
     internal WorldShape ReadShape()
     {
         Transform t = Transform;
-        return t.Parent is null
-            ? ComputeShape(t.LocalPosition, t.LocalRotation, t.LocalScale)
-            : ComputeShape(t.Position, t.Rotation, t.LossyScale);
+        if (t.Parent is null)
+        {
+            ShapeVersion = t.Version;
+            return ComputeShape(t.LocalPosition, t.LocalRotation, t.LocalScale);
+        }
+
+        ShapeVersion = -1;
+        return ComputeShape(t.Position, t.Rotation, t.LossyScale);
+    }
+
+    /// <summary>Re-reads the shape unless the collider is a root whose transform has not changed since the last read.</summary>
+    internal void RefreshShape()
+    {
+        Transform t = Transform;
+        if (ShapeVersion != t.Version || t.Parent is not null)
+        {
+            Shape = ReadShape();
+        }
     }
 
     internal Vector3 WorldCenter(Vector3 position, Quaternion rotation, Vector3 scale)
@@ -110,8 +128,15 @@ public abstract class Collider : Component
         }
 
         Vector3 offset = _center * scale;
-        return position + (rotation.IsIdentity ? offset : Vector3.Transform(offset, rotation));
+        return position + (rotation.IsIdentity || (IsYawOnly(rotation) && offset.X == 0 && offset.Z == 0) ? offset : Vector3.Transform(offset, rotation));
     }
 
-    protected void ShapeChanged() => World?.OnShapeChanged(this);
+    /// <summary>A turn about the vertical axis only (walkers): it leaves vertical offsets and the up axis as they are.</summary>
+    internal static bool IsYawOnly(Quaternion rotation) => rotation.X == 0 && rotation.Z == 0;
+
+    protected void ShapeChanged()
+    {
+        ShapeVersion = -1;
+        World?.OnShapeChanged(this);
+    }
 }

@@ -108,6 +108,12 @@ public sealed partial class PhysicsWorld : IFrameSystem
     /// <summary>One physics step: re-index moving colliders, then report trigger contacts that began or ended.</summary>
     internal void Step()
     {
+        if (_triggers.Count == 0 && _contacts.Count == 0)
+        {
+            // No contact can begin or end: the colliders are read when a query first needs them.
+            return;
+        }
+
         FrameProfiler profiler = Host.Profiler;
         long mark = profiler.Start();
         Sync();
@@ -273,7 +279,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         for (int i = 0; i < n; i++)
         {
             Collider c = _dynamic[i];
-            c.Shape = c.ReadShape();
+            c.RefreshShape();
             float extent = c.Shape.FlatExtent;
             if (extent <= smallLimit)
             {
