@@ -359,4 +359,50 @@ public sealed class NavAgentTests
 
         Assert.True(Vector3.Distance(a.Transform.Position, new Vector3(3.5f, 0, 0)) < 0.15f, $"ended at {a.Transform.Position}");
     }
+
+    [Fact]
+    public void A_mixed_crowd_of_small_wide_and_boss_sized_agents_keeps_apart_around_a_target()
+    {
+        using GameHost host = TestHost.Create();
+        NavSurface.For(host).AddFloor(Vector3.Zero, 40, 40);
+        var random = new SeededRandom(7);
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 69; i++)
+        {
+            float radius = i < 60 ? 0.4f : i < 68 ? 0.7f : 1.1f;
+            agents.Add(Agent(host, new Vector3(random.Range(-18f, 18f), 0, random.Range(-18f, 18f)), speed: random.Range(2.5f, 4f), radius: radius, name: $"m{i}"));
+        }
+
+        int worstFrame = -1;
+        float worst = float.MaxValue;
+        for (int frame = 0; frame < 60 * 15; frame++)
+        {
+            foreach (NavAgent a in agents)
+            {
+                a.Destination = new Vector3(3, 0, -2);
+            }
+
+            host.RunFrame(TestHost.Frame);
+            if (frame < 30)
+            {
+                continue;
+            }
+
+            for (int i = 0; i < agents.Count; i++)
+            {
+                for (int j = i + 1; j < agents.Count; j++)
+                {
+                    float ratio = MathUtil.FlatDistance(agents[i].Transform.Position, agents[j].Transform.Position) / (agents[i].Radius + agents[j].Radius);
+                    if (ratio < worst)
+                    {
+                        worst = ratio;
+                        worstFrame = frame;
+                    }
+                }
+            }
+        }
+
+        // All pressing toward one point: overlaps stay small, whichever sizes meet.
+        Assert.True(worst >= 0.85f, $"closest pair at {worst:P0} of touching, frame {worstFrame}");
+    }
 }

@@ -190,4 +190,35 @@ public sealed class OverlapSphereTests
         sphere.Layer = layer;
         return sphere;
     }
+
+    [Fact]
+    public void Queries_see_colliders_where_they_are_now_and_with_their_new_size_without_a_trigger_in_the_world()
+    {
+        using GameHost host = TestHost.Create();
+        SceneObject mover = host.ActiveScene.CreateObject("mover");
+        SphereCollider moving = mover.AddComponent<SphereCollider>();
+        moving.Radius = 0.5f;
+        SceneObject still = host.ActiveScene.CreateObject("still");
+        still.Transform.LocalPosition = new Vector3(10, 0, 0);
+        SphereCollider resting = still.AddComponent<SphereCollider>();
+        resting.Radius = 0.5f;
+        PhysicsWorld world = PhysicsWorld.For(host);
+        host.Run(3);
+        Assert.True(world.CheckSphere(Vector3.Zero, 0.1f));
+
+        // Moved between frames, with fixed steps in between: the next frame's query finds it there.
+        mover.Transform.LocalPosition = new Vector3(-6, 0, 0);
+        host.Run(3);
+        Assert.False(world.CheckSphere(Vector3.Zero, 0.1f));
+        Assert.True(world.CheckSphere(new Vector3(-6, 0, 0), 0.1f));
+
+        // The one nobody moved grows: its new size counts at once.
+        Assert.False(world.CheckSphere(new Vector3(8.8f, 0, 0), 0.1f));
+        resting.Radius = 1.5f;
+        Assert.True(world.CheckSphere(new Vector3(8.8f, 0, 0), 0.1f));
+        host.Run(2);
+        Assert.True(world.CheckSphere(new Vector3(8.8f, 0, 0), 0.1f));
+        Assert.Equal(1, world.OverlapSphere(new Vector3(-6, 0, 0), 0.1f, _hits));
+        Assert.Same(moving, _hits[0]);
+    }
 }
