@@ -4,8 +4,9 @@ namespace Brisvane.Engine;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, with children in sibling order
-/// (sibling order is also the draw order of widgets). World values are derived and cached until a change
-/// anywhere up the chain.
+/// (sibling order is also the draw order of widgets). World values are derived and cached; a cache is checked
+/// when read, against the transform's own version and the stamp of its parent's cache, so a change costs the same
+/// however many objects hang below (units move every frame, and most of their parts are never read between moves).
 /// </summary>
 public sealed class Transform
 {
@@ -15,7 +16,12 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
-    private bool _dirty = true;
+
+    // The cache holds the world pose for this local version under a parent cache with this stamp; the stamp
+    // changes whenever the cache is rebuilt, which tells the children to rebuild theirs.
+    private int _cachedVersion = -1;
+    private int _cachedParentStamp;
+    private int _stamp;
 
     internal Transform(SceneObject owner)
     {
@@ -259,48 +265,39 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        Changed();
     }
 
-    private void Changed()
-    {
-        Version++;
-        MarkDirty();
-    }
-
-    private void MarkDirty()
-    {
-        if (_dirty)
-        {
-            return;
-        }
-
-        _dirty = true;
-        for (int i = 0; i < _children.Count; i++)
-        {
-            _children[i].MarkDirty();
-        }
-    }
+    private void Changed() => Version++;
 
     private void Refresh()
     {
-        if (!_dirty)
+        Transform? parent = Parent;
+        if (parent is null)
         {
-            return;
-        }
+            if (_cachedVersion == Version)
+            {
+                return;
+            }
 
-        Matrix4x4 local = Compose(_localPosition, _localRotation, _localScale);
-        if (Parent is null)
-        {
-            _localToWorld = local;
+            _localToWorld = Compose(_localPosition, _localRotation, _localScale);
             _worldRotation = _localRotation;
         }
         else
         {
-            _localToWorld = local * Parent.LocalToWorld;
-            _worldRotation = Parent.Rotation * _localRotation;
+            parent.Refresh();
+            if (_cachedVersion == Version && _cachedParentStamp == parent._stamp)
+            {
+                return;
+            }
+
+            _localToWorld = Compose(_localPosition, _localRotation, _localScale) * parent._localToWorld;
+            _worldRotation = parent._worldRotation * _localRotation;
+            _cachedParentStamp = parent._stamp;
         }
 
-        _dirty = false;
+        _cachedVersion = Version;
+        _stamp++;
     }
 
     /// <summary>Scale, then rotation, then translation, written out directly (the same values as multiplying the three).</summary>

@@ -135,4 +135,61 @@ public sealed class TransformTests
         Near(new Vector3(6, 0, 0), child.Position);
         Near(Vector3.UnitX, child.Forward);
     }
+
+    [Fact]
+    public void A_change_anywhere_up_a_deep_chain_reaches_every_cached_descendant()
+    {
+        using GameHost host = TestHost.Create();
+        var chain = new Transform[5];
+        for (int i = 0; i < chain.Length; i++)
+        {
+            chain[i] = host.ActiveScene.CreateObject($"t{i}", i == 0 ? null : chain[i - 1]).Transform;
+            chain[i].LocalPosition = new Vector3(1, 0, 0);
+        }
+
+        Transform other = host.ActiveScene.CreateObject("other").Transform;
+        other.LocalPosition = new Vector3(0, 0, 7);
+        var random = new SeededRandom(9);
+        for (int step = 0; step < 200; step++)
+        {
+            // Read everything (caches fill), then change one level and check the leaf against a fresh product.
+            foreach (Transform t in chain)
+            {
+                _ = t.Position;
+            }
+
+            Transform changed = chain[random.Range(0, chain.Length)];
+            switch (random.Range(0, 4))
+            {
+                case 0:
+                    changed.LocalPosition = new Vector3(random.Range(-2f, 2f), random.Range(-2f, 2f), random.Range(-2f, 2f));
+                    break;
+                case 1:
+                    changed.LocalRotation = Quaternion.CreateFromYawPitchRoll(random.Range(-3f, 3f), random.Range(-1f, 1f), 0);
+                    break;
+                case 2:
+                    changed.LocalScale = new Vector3(random.Range(0.5f, 2f));
+                    break;
+                default:
+                    other.LocalPosition += Vector3.UnitX;
+                    chain[0].SetParent(chain[0].Parent is null ? other : null);
+                    break;
+            }
+
+            Matrix4x4 expected = Matrix4x4.Identity;
+            for (int i = chain.Length - 1; i >= 0; i--)
+            {
+                Transform t = chain[i];
+                expected *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+            }
+
+            if (chain[0].Parent is not null)
+            {
+                expected *= other.LocalToWorld;
+            }
+
+            Near(expected.Translation, chain[^1].Position);
+            Near(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, expected)), chain[^1].Forward);
+        }
+    }
 }
