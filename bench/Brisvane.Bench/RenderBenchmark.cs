@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Brisvane.App;
 using Brisvane.Desktop;
+using Brisvane.Desktop.Rendering;
 using Brisvane.Engine;
 using Brisvane.Engine.Rendering;
 using Brisvane.Engine.Save;
@@ -12,8 +13,8 @@ namespace Brisvane.Bench;
 
 /// <summary>
 /// Draws a crowded arena in a real window and times whole frames (game frame, drawing, buffer swap), once with
-/// the instanced renderer and once with one draw call per mesh, alternating in blocks so both see the same
-/// machine state. Prints <c>median_frame_ms=… naive_median_frame_ms=… speedup=…</c> last.
+/// the game's renderer and once the straightforward way (a raylib model per shape from raylib's own generators,
+/// one DrawModel call per part, lit per pixel), alternating in blocks so both see the same machine state. Prints <c>median_frame_ms=… naive_median_frame_ms=… speedup=…</c> last.
 /// Usage: render [--figures N] [--frames F] [--window WxH] [--msaa] [--screenshot FILE]
 /// </summary>
 public static class RenderBenchmark
@@ -118,9 +119,9 @@ public static class RenderBenchmark
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"figures={figures} meshes={RenderRegistry.For(host).Meshes.Count} instanced_draw_calls={app.Scene.LastDrawCalls} drawn={app.Scene.LastInstanceCount} culled={app.Scene.Culled} window={width}x{height} msaa={msaa}"));
+            $"figures={figures} meshes={RenderRegistry.For(host).Meshes.Count} batched_draw_calls={app.Scene.LastDrawCalls} drawn={app.Scene.LastInstanceCount} ray_cast={app.Scene.LastImpostorCount} triangles={app.Scene.LastTriangleCount} culled={app.Scene.Culled} window={width}x{height} msaa={msaa} gl=\"{GlDriver.Renderer}\" software={GlDriver.IsSoftware}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"phases_ms instanced: update={Median(phases[0]):F2} draw={Median(phases[1]):F2} present={Median(phases[2]):F2}  naive: update={Median(phases[3]):F2} draw={Median(phases[4]):F2} present={Median(phases[5]):F2}"));
+            $"phases_ms batched: update={Median(phases[0]):F2} draw={Median(phases[1]):F2} present={Median(phases[2]):F2}  naive: update={Median(phases[3]):F2} draw={Median(phases[4]):F2} present={Median(phases[5]):F2}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"p90_frame_ms={Percentile(fast, 0.9):F2} naive_p90_frame_ms={Percentile(naive, 0.9):F2} alloc_bytes_per_frame={allocated / Math.Max(1, allocatedFrames)}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

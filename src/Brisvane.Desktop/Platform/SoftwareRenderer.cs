@@ -22,6 +22,15 @@ internal static class SoftwareRenderer
         }
     }
 
+    /// <summary>Whether an OpenGL renderer name (GL_RENDERER) is one of Mesa's or Microsoft's CPU rasterisers.</summary>
+    public static bool IsSoftwareName(string? renderer) =>
+        !string.IsNullOrEmpty(renderer) &&
+        (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) ||
+         renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase) ||
+         renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase) ||
+         renderer.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase) ||
+         renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase));
+
     private static bool IsVirtualDisplay()
     {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");

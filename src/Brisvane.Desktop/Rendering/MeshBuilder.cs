@@ -5,11 +5,21 @@ namespace Brisvane.Desktop.Rendering;
 
 /// <summary>
 /// Builds the unit shapes of <see cref="MeshShape"/> as plain vertex data: low-poly, smooth where round, flat on
-/// caps. Triangles wind counter-clockwise seen from outside (right-handed), which the renderer's culling expects.
+/// caps, with <c>sides</c> segments around round shapes. Triangles wind counter-clockwise seen from outside
+/// (right-handed), which the renderer's culling expects. Poles are single vertices, so no triangle is degenerate:
+/// a software rasteriser pays for every triangle it is given, even one it ends up culling.
 /// </summary>
 public sealed class MeshBuilder
 {
-    private const int Segments = 8;
+    /// <summary>Segments around round shapes when no level of detail is asked for.</summary>
+    public const int DefaultSides = 8;
+
+    private readonly int _sides;
+
+    private MeshBuilder(int sides)
+    {
+        _sides = sides;
+    }
 
     public List<Vector3> Positions { get; } = [];
 
@@ -17,19 +27,25 @@ public sealed class MeshBuilder
 
     public List<ushort> Indices { get; } = [];
 
-    public static MeshBuilder For(MeshShape shape)
+    public int TriangleCount => Indices.Count / 3;
+
+    public static MeshBuilder For(MeshShape shape, int sides = DefaultSides)
     {
-        var b = new MeshBuilder();
+        ArgumentOutOfRangeException.ThrowIfLessThan(sides, 3);
+        var b = new MeshBuilder(sides);
+
+        // Rings from pole to equator grow with the sides, so round shapes stay round from above as well.
+        int ringsPerHalf = Math.Max(2, sides / 4);
         switch (shape)
         {
             case MeshShape.Cube:
                 b.AddBox(new Vector3(0.5f));
                 break;
             case MeshShape.Sphere:
-                b.AddCapsuleLike(0.5f, 0f, 2);
+                b.AddCapsuleLike(0.5f, 0f, ringsPerHalf);
                 break;
             case MeshShape.Capsule:
-                b.AddCapsuleLike(0.25f, 0.25f, 2);
+                b.AddCapsuleLike(0.25f, 0.25f, ringsPerHalf);
                 break;
             case MeshShape.Cylinder:
                 b.AddTube(0.5f, 0.5f);
@@ -71,11 +87,11 @@ public sealed class MeshBuilder
         Triangle(i0, i2, i3);
     }
 
-    private void Triangle(ushort a, ushort b, ushort c)
+    private void Triangle(int a, int b, int c)
     {
-        Indices.Add(a);
-        Indices.Add(b);
-        Indices.Add(c);
+        Indices.Add((ushort)a);
+        Indices.Add((ushort)b);
+        Indices.Add((ushort)c);
     }
 
     private void AddBox(Vector3 h)
@@ -97,41 +113,53 @@ public sealed class MeshBuilder
     /// <summary>A sphere of <paramref name="radius"/> split at the equator and pulled apart by 2×<paramref name="halfStraight"/>.</summary>
     private void AddCapsuleLike(float radius, float halfStraight, int ringsPerHalf)
     {
-        int start = Positions.Count;
         int rings = ringsPerHalf * 2;
-        for (int r = 0; r <= rings; r++)
+        int top = Vertex(new Vector3(0, radius + halfStraight, 0), Vector3.UnitY);
+        int firstRing = Positions.Count;
+        int ringCount = 0;
+        for (int r = 1; r < rings; r++)
         {
             float phi = MathF.PI * r / rings;
             float y = MathF.Cos(phi);
             float ring = MathF.Sin(phi);
             float shift = r <= ringsPerHalf ? halfStraight : -halfStraight;
             AddRing(y, ring, radius, shift);
+            ringCount++;
 
             // A second equator row when there is a straight part, so its sides stay straight.
             if (halfStraight > 0 && r == ringsPerHalf)
             {
                 AddRing(y, ring, radius, -halfStraight);
+                ringCount++;
             }
         }
 
-        int rows = rings + 1 + (halfStraight > 0 ? 1 : 0);
-        for (int r = 0; r < rows - 1; r++)
+        int bottom = Vertex(new Vector3(0, -radius - halfStraight, 0), -Vector3.UnitY);
+        int stride = _sides + 1;
+        int lastRing = firstRing + ((ringCount - 1) * stride);
+        for (int s = 0; s < _sides; s++)
         {
-            for (int s = 0; s < Segments; s++)
+            Triangle(top, firstRing + s, firstRing + s + 1);
+            Triangle(lastRing + s + 1, lastRing + s, bottom);
+        }
+
+        for (int r = 0; r < ringCount - 1; r++)
+        {
+            for (int s = 0; s < _sides; s++)
             {
-                ushort a = (ushort)(start + (r * (Segments + 1)) + s);
-                ushort b = (ushort)(a + Segments + 1);
-                Triangle(a, b, (ushort)(a + 1));
-                Triangle((ushort)(a + 1), b, (ushort)(b + 1));
+                int a = firstRing + (r * stride) + s;
+                int b = a + stride;
+                Triangle(a, b, a + 1);
+                Triangle(a + 1, b, b + 1);
             }
         }
     }
 
     private void AddRing(float y, float ring, float radius, float shift)
     {
-        for (int s = 0; s <= Segments; s++)
+        for (int s = 0; s <= _sides; s++)
         {
-            float theta = MathF.PI * 2f * s / Segments;
+            float theta = MathF.PI * 2f * s / _sides;
             var n = new Vector3(ring * MathF.Sin(theta), y, ring * MathF.Cos(theta));
             Vertex((n * radius) + new Vector3(0, shift, 0), n);
         }
@@ -142,37 +170,42 @@ public sealed class MeshBuilder
     {
         int start = Positions.Count;
         float slope = (bottomRadius - topRadius) / 1f;
-        for (int s = 0; s <= Segments; s++)
+        for (int s = 0; s <= _sides; s++)
         {
-            float theta = MathF.PI * 2f * s / Segments;
+            float theta = MathF.PI * 2f * s / _sides;
             var dir = new Vector3(MathF.Sin(theta), 0, MathF.Cos(theta));
             Vector3 n = Vector3.Normalize(dir + new Vector3(0, slope, 0));
             Vertex((dir * bottomRadius) - new Vector3(0, 0.5f, 0), n);
             Vertex((dir * topRadius) + new Vector3(0, 0.5f, 0), n);
         }
 
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < _sides; s++)
         {
-            ushort b0 = (ushort)(start + (s * 2)), t0 = (ushort)(b0 + 1), b1 = (ushort)(b0 + 2), t1 = (ushort)(b0 + 3);
+            int b0 = start + (s * 2), t0 = b0 + 1, b1 = b0 + 2, t1 = b0 + 3;
             Triangle(b0, b1, t1);
-            Triangle(b0, t1, t0);
+
+            // A cone's tip is a point: its second triangle per side would have no area.
+            if (topRadius > 0f)
+            {
+                Triangle(b0, t1, t0);
+            }
         }
     }
 
     private void AddDisc(float y, float radius, bool up)
     {
         Vector3 n = up ? Vector3.UnitY : -Vector3.UnitY;
-        ushort centre = Vertex(new Vector3(0, y, 0), n);
+        int centre = Vertex(new Vector3(0, y, 0), n);
         int first = Positions.Count;
-        for (int s = 0; s <= Segments; s++)
+        for (int s = 0; s <= _sides; s++)
         {
-            float theta = MathF.PI * 2f * s / Segments;
+            float theta = MathF.PI * 2f * s / _sides;
             Vertex(new Vector3(MathF.Sin(theta) * radius, y, MathF.Cos(theta) * radius), n);
         }
 
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < _sides; s++)
         {
-            ushort a = (ushort)(first + s), b = (ushort)(first + s + 1);
+            int a = first + s, b = first + s + 1;
             if (up)
             {
                 Triangle(centre, a, b);

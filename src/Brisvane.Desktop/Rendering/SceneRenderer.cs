@@ -6,45 +6,56 @@ using Raylib_cs;
 namespace Brisvane.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D scene of a host through its main camera: sky, every mesh and particle batched by shape with
-/// instancing, then blob shadows in one textured batch. The camera's view is mirrored against raylib's
-/// right-handed default so that +x is to the right looking along +z (the game's convention); culling is flipped
-/// to match.
+/// Draws the 3D scene of a host through its main camera. Spheres (every figure's head) are ray-cast on one
+/// quad each, exact in outline, light and depth; the other meshes go in instanced batches by shape and level of
+/// detail, near to far, the floor last; then the sky behind what was drawn, then blob shadows. The camera's view
+/// is mirrored against raylib's right-handed default so that +x is to the right looking along +z (the game's
+/// convention); culling is flipped to match.
 /// </summary>
+/// <remarks>
+/// On a CPU rasteriser each triangle costs set-up and binning on the drawing thread while pixels are filled by
+/// all cores, so the renderer trades triangles for pixels where that pays: a head is two triangles rather than
+/// fifty. Each batch is flushed there, so its pixels are filled while the next batch is binned. Capsules stay
+/// meshes: a body covers so many pixels that ray-casting it costs the raster threads more than it saves.
+/// </remarks>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private readonly ShapeMeshes _meshes = new();
+    // Depth of the sky quad in normalised device coordinates: behind anything inside the far clip plane.
+    private const float SkyDepth = 0.999999f;
+
+    private readonly ShapeMeshes _shapes = new();
     private readonly LitShaders _shaders = new();
-    private readonly Matrix4x4[][] _instances = new Matrix4x4[ShapeMeshes.ShapeCount][];
-    private readonly int[] _counts = new int[ShapeMeshes.ShapeCount];
-    private readonly Texture2D _shadowTexture;
-    private Model _singleModel;
+    private readonly PerPartRenderer _perPart;
+    private readonly ShadowRenderer _shadows;
+    private MeshInstance[] _items = new MeshInstance[256];
+    private long[] _keys = new long[256];
+    private int[] _order = new int[256];
+    private Matrix4x4[] _packed = new Matrix4x4[256];
+    private int _count;
 
     public SceneRenderer()
     {
-        for (int i = 0; i < _instances.Length; i++)
-        {
-            _instances[i] = new Matrix4x4[64];
-        }
-
-        Image disc = Raylib.GenImageGradientRadial(64, 64, 0.1f, new Raylib_cs.Color(0, 0, 0, 255), new Raylib_cs.Color(0, 0, 0, 0));
-        _shadowTexture = Raylib.LoadTextureFromImage(disc);
-        Raylib.UnloadImage(disc);
-        Raylib.SetTextureFilter(_shadowTexture, TextureFilter.Bilinear);
-        _singleModel = Raylib.LoadModelFromMesh(_meshes[MeshShape.Cube]);
+        _perPart = new PerPartRenderer(_shaders);
+        _shadows = new ShadowRenderer(_shaders.Shadow);
     }
 
-    /// <summary>Draw one <c>DrawModel</c> call per mesh instead of instanced batches (the benchmark's baseline).</summary>
+    /// <summary>Draw one <c>DrawModel</c> call per mesh with raylib's generated shapes (the benchmark's baseline).</summary>
     public bool Naive { get; set; }
 
-    /// <summary>Instances drawn last frame (meshes and particles).</summary>
+    /// <summary>Meshes drawn last frame (scene meshes and particles).</summary>
     public int LastInstanceCount { get; private set; }
 
     /// <summary>Draw calls issued for meshes last frame.</summary>
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>Spheres ray-cast last frame rather than meshed.</summary>
+    public int LastImpostorCount { get; private set; }
+
+    /// <summary>Triangles submitted for meshes last frame.</summary>
+    public int LastTriangleCount { get; private set; }
 
     public bool ShadersValid => _shaders.IsValid;
 
@@ -63,14 +74,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        Raylib.DrawRectangleGradientV((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height), ColorConvert.ToRaylib(settings.SkyTop), ColorConvert.ToRaylib(settings.SkyBottom));
         Rlgl.DrawRenderBatchActive();
-
         int vx = (int)(rect.X * renderScale);
         int vy = (int)((screen.Y - rect.Y - rect.Height) * renderScale);
         Rlgl.Viewport(vx, vy, (int)(rect.Width * renderScale), (int)(rect.Height * renderScale));
         Matrix4x4 view = camera.GetViewMatrix();
         Matrix4x4 projection = camera.GetProjectionMatrix(rect.Width / rect.Height);
+        Matrix4x4 viewProjection = view * projection;
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -84,18 +94,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
 
-        _shaders.Apply(settings, camera.EyePosition);
-        Gather(registry, new Frustum(view * projection));
+        Vector3 eye = camera.EyePosition;
+        _shaders.Apply(settings, eye, new Vector3(view.M12, view.M22, view.M32));
+        var lens = new Lens(eye, new Vector3(view.M13, view.M23, view.M33), rect.Height * renderScale * 0.5f * projection.M22, camera.NearClip);
+        Gather(registry, new Frustum(viewProjection), in lens, impostors: !Naive);
         if (Naive)
         {
-            DrawNaive(registry);
+            LastDrawCalls = _perPart.Draw(_items.AsSpan(0, _count));
+            LastTriangleCount = 0;
+            LastImpostorCount = 0;
         }
         else
         {
-            DrawInstanced();
+            DrawBatches(GlDriver.IsSoftware);
         }
 
-        DrawShadows(registry, settings);
+        LastInstanceCount = _count;
+        DrawSky(settings, in view);
+        _shadows.Draw(registry, settings);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
@@ -109,12 +125,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadTexture(_shadowTexture);
-        _meshes.Dispose();
+        _perPart.Dispose();
+        _shapes.Dispose();
         _shaders.Dispose();
     }
 
-    /// <summary>Packs a model matrix with colour, emission and flash for the instanced shader (raylib's layout).</summary>
+    /// <summary>Packs a model matrix with colour, emission and flash for the instanced programs (raylib's layout).</summary>
     public static Matrix4x4 Pack(in Matrix4x4 m, Brisvane.Engine.Color c, float emission, float flash)
     {
         float packed = (MathF.Round(MathUtil.Clamp01(flash) * 255f) * 256f) + MathF.Round(MathUtil.Clamp01(emission) * 255f);
@@ -125,9 +141,68 @@ public sealed unsafe class SceneRenderer : IDisposable
             c.R, c.G, c.B, packed);
     }
 
-    private void Gather(RenderRegistry registry, in Frustum frustum)
+    /// <summary>Radius of a sphere around the transformed unit shape (its largest axis scale times the shape's own).</summary>
+    private static float BoundingRadius(in Matrix4x4 m, MeshShape shape)
     {
-        Array.Clear(_counts);
+        float sx = (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13);
+        float sy = (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23);
+        float sz = (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33);
+        float scale = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        float local = shape switch
+        {
+            MeshShape.Cube => 0.87f,
+            MeshShape.Sphere or MeshShape.Capsule => 0.5f,
+            _ => 0.71f,
+        };
+        return scale * local;
+    }
+
+    /// <summary>
+    /// How a round shape is drawn: a sphere is ray-cast when its whole bounding box is well in front of the lens;
+    /// anything else round is meshed with as many sides as its outline needs on screen.
+    /// </summary>
+    private static int LevelFor(in Matrix4x4 m, MeshShape shape, float depth, in Lens lens, bool impostors)
+    {
+        if (!ShapeMeshes.IsRound(shape))
+        {
+            return 0;
+        }
+
+        float sx = (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13);
+        float sy = (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23);
+        float sz = (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33);
+        if (impostors && shape == MeshShape.Sphere && depth - (0.5f * MathF.Sqrt(sx + sy + sz)) > lens.NearClip * 2f)
+        {
+            return MeshInstance.Impostor;
+        }
+
+        float radius = ShapeMeshes.RoundRadius(shape) * MathF.Sqrt(MathF.Max(sx, sz));
+        return ShapeMeshes.LevelFor(radius * lens.PixelsAtUnitDepth / MathF.Max(depth, 0.01f));
+    }
+
+    /// <summary>Batch order: impostors first (they write their own depth, so nothing is saved by drawing them late), the floor-sized plane last.</summary>
+    private static int BucketOf(MeshShape shape, int level)
+    {
+        if (level == MeshInstance.Impostor)
+        {
+            return 0;
+        }
+
+        int rank = shape switch
+        {
+            MeshShape.Capsule => 0,
+            MeshShape.Sphere => 1,
+            MeshShape.Cube => 2,
+            MeshShape.Cylinder => 3,
+            MeshShape.Cone => 4,
+            _ => 5,
+        };
+        return 1 + (rank * ShapeMeshes.LevelCount) + level;
+    }
+
+    private void Gather(RenderRegistry registry, in Frustum frustum, in Lens lens, bool impostors)
+    {
+        _count = 0;
         Culled = 0;
         ReadOnlySpan<MeshRenderer> meshes = registry.Meshes.AsSpan();
         for (int i = 0; i < meshes.Length; i++)
@@ -145,7 +220,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            Add((int)mesh.Shape, Pack(in world, mesh.Color, mesh.Emission, mesh.FlashAmount));
+            float depth = Vector3.Dot(world.Translation - lens.Eye, lens.Forward);
+            Add(in world, mesh.Shape, mesh.Color, mesh.Emission, mesh.FlashAmount, depth, LevelFor(in world, mesh.Shape, depth, in lens, impostors));
         }
 
         ReadOnlySpan<ParticleEmitter> emitters = registry.Emitters.AsSpan();
@@ -165,140 +241,140 @@ public sealed unsafe class SceneRenderer : IDisposable
                 // A tumble from age and slot, so cubes spin without per-particle state.
                 Quaternion spin = Quaternion.CreateFromYawPitchRoll((p.Age * 5f) + i, (p.Age * 3f) + (i * 0.7f), 0f);
                 Matrix4x4 world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(p.Position);
-                Add((int)MeshShape.Cube, Pack(in world, p.Color, emitter.Emission, 0f));
+                Add(in world, MeshShape.Cube, p.Color, emitter.Emission, 0f, Vector3.Dot(p.Position - lens.Eye, lens.Forward), 0);
             }
         }
     }
 
-    /// <summary>Radius of a sphere around the transformed unit shape (its largest axis scale times the shape's own).</summary>
-    private static float BoundingRadius(in Matrix4x4 m, MeshShape shape)
+    private void Add(in Matrix4x4 world, MeshShape shape, Brisvane.Engine.Color color, float emission, float flash, float depth, int level)
     {
-        float sx = (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13);
-        float sy = (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23);
-        float sz = (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33);
-        float scale = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        float local = shape switch
+        if (_count == _items.Length)
         {
-            MeshShape.Cube => 0.87f,
-            MeshShape.Sphere or MeshShape.Capsule => 0.5f,
-            _ => 0.71f,
-        };
-        return scale * local;
-    }
-
-    private void Add(int shape, in Matrix4x4 packed)
-    {
-        Matrix4x4[] list = _instances[shape];
-        int n = _counts[shape];
-        if (n == list.Length)
-        {
-            Array.Resize(ref _instances[shape], n * 2);
-            list = _instances[shape];
+            int size = _count * 2;
+            Array.Resize(ref _items, size);
+            Array.Resize(ref _keys, size);
+            Array.Resize(ref _order, size);
+            Array.Resize(ref _packed, size);
         }
 
-        list[n] = packed;
-        _counts[shape] = n + 1;
+        ref MeshInstance item = ref _items[_count];
+        item.World = world;
+        item.Color = color;
+        item.Emission = emission;
+        item.Flash = flash;
+        item.Shape = shape;
+        item.Level = level;
+
+        // By batch, then near to far within it, so the depth test turns hidden pixels away before they are shaded.
+        long near = (long)(Math.Clamp(depth, 0f, 60_000f) * 1024f);
+        _keys[_count] = ((long)BucketOf(shape, level) << 32) | near;
+        _order[_count] = _count;
+        _count++;
     }
 
-    private void DrawInstanced()
+    private void DrawBatches(bool flushEachBatch)
     {
-        int total = 0, calls = 0;
-        Material material = _shaders.InstancedMaterial;
-        for (int s = 0; s < ShapeMeshes.ShapeCount; s++)
+        Array.Sort(_keys, _order, 0, _count);
+        for (int k = 0; k < _count; k++)
         {
-            int n = _counts[s];
-            if (n == 0)
+            ref readonly MeshInstance item = ref _items[_order[k]];
+            _packed[k] = Pack(in item.World, item.Color, item.Emission, item.Flash);
+        }
+
+        int calls = 0, triangles = 0, impostors = 0;
+        for (int start = 0; start < _count;)
+        {
+            long bucket = _keys[start] >> 32;
+            int end = start + 1;
+            while (end < _count && _keys[end] >> 32 == bucket)
             {
-                continue;
+                end++;
             }
 
-            fixed (Matrix4x4* p = _instances[s])
+            ref readonly MeshInstance first = ref _items[_order[start]];
+            int n = end - start;
+            Mesh mesh;
+            Material material;
+            bool impostor = first.Level == MeshInstance.Impostor;
+            if (impostor)
             {
-                Raylib.DrawMeshInstanced(_meshes[(MeshShape)s], material, p, n);
+                mesh = _shapes.Quad;
+                material = _shaders.SphereMaterial;
+                impostors += n;
+
+                // Whichever way the quad winds, it faces the eye.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+            }
+            else
+            {
+                mesh = _shapes.MeshOf(first.Shape, first.Level);
+                material = _shaders.InstancedMaterial;
             }
 
-            total += n;
+            fixed (Matrix4x4* p = &_packed[start])
+            {
+                Raylib.DrawMeshInstanced(mesh, material, p, n);
+            }
+
+            if (impostor)
+            {
+                Rlgl.EnableBackfaceCulling();
+            }
+
+            if (flushEachBatch)
+            {
+                GlDriver.Flush();
+            }
+
+            triangles += mesh.TriangleCount * n;
             calls++;
+            start = end;
         }
 
-        LastInstanceCount = total;
         LastDrawCalls = calls;
+        LastTriangleCount = triangles;
+        LastImpostorCount = impostors;
     }
 
-    private void DrawNaive(RenderRegistry registry)
+    /// <summary>
+    /// The sky gradient as a quad just inside the far plane, drawn after the opaque scene: pixels already
+    /// covered fail the depth test, so the software rasteriser fills only the sky that shows.
+    /// </summary>
+    private void DrawSky(RenderSettings settings, in Matrix4x4 view)
     {
-        // One DrawModel per mesh, with the same lighting minus emission and flash.
-        int total = 0;
-        for (int s = 0; s < ShapeMeshes.ShapeCount; s++)
-        {
-            int n = _counts[s];
-            Matrix4x4[] list = _instances[s];
-            _singleModel.Meshes[0] = _meshes[(MeshShape)s];
-            for (int i = 0; i < n; i++)
-            {
-                Matrix4x4 m = list[i];
-                var color = new Brisvane.Engine.Color(m.M41, m.M42, m.M43);
-                m.M41 = 0;
-                m.M42 = 0;
-                m.M43 = 0;
-                m.M44 = 1;
-                _shaders.SetSingleColor(color);
-                _singleModel.Materials[0] = _shaders.SingleMaterial;
-                _singleModel.Transform = m;
-                Raylib.DrawModel(_singleModel, Vector3.Zero, 1f, Raylib_cs.Color.White);
-            }
-
-            total += n;
-        }
-
-        LastInstanceCount = total;
-        LastDrawCalls = total;
-    }
-
-    private void DrawShadows(RenderRegistry registry, RenderSettings settings)
-    {
-        ReadOnlySpan<BlobShadow> shadows = registry.Shadows.AsSpan();
-        if (shadows.Length == 0)
-        {
-            return;
-        }
-
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(_shadowTexture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        float y = settings.ShadowFloorHeight;
-        for (int i = 0; i < shadows.Length; i++)
-        {
-            BlobShadow shadow = shadows[i];
-            Vector3 p = shadow.Transform.Position;
-
-            // Higher objects cast a smaller, fainter shadow.
-            float height = MathF.Max(0f, p.Y - y);
-            float fade = 1f / (1f + (height * 0.35f));
-            float r = shadow.Radius * (0.6f + (0.4f * fade));
-            byte alpha = ColorConvert.ToByte(shadow.Opacity * fade);
-            if (alpha == 0 || r <= 0f)
-            {
-                continue;
-            }
-
-            Rlgl.Color4ub(255, 255, 255, alpha);
-            Rlgl.TexCoord2f(0, 0);
-            Rlgl.Vertex3f(p.X - r, y, p.Z - r);
-            Rlgl.TexCoord2f(0, 1);
-            Rlgl.Vertex3f(p.X - r, y, p.Z + r);
-            Rlgl.TexCoord2f(1, 1);
-            Rlgl.Vertex3f(p.X + r, y, p.Z + r);
-            Rlgl.TexCoord2f(1, 0);
-            Rlgl.Vertex3f(p.X + r, y, p.Z - r);
-        }
-
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(_shaders.Flat);
+        Raylib_cs.Color top = ColorConvert.ToRaylib(settings.SkyTop), bottom = ColorConvert.ToRaylib(settings.SkyBottom);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(-1f, 1f, SkyDepth);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+        Rlgl.Vertex3f(-1f, -1f, SkyDepth);
+        Rlgl.Vertex3f(1f, -1f, SkyDepth);
+        Rlgl.Vertex3f(1f, -1f, SkyDepth);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(1f, 1f, SkyDepth);
+        Rlgl.Vertex3f(-1f, 1f, SkyDepth);
         Rlgl.End();
-        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Matrix4x4 v = view;
+        Rlgl.MultMatrixf((float*)&v);
     }
+
+    /// <summary>What level-of-detail choices need from the camera this frame.</summary>
+    private readonly record struct Lens(Vector3 Eye, Vector3 Forward, float PixelsAtUnitDepth, float NearClip);
 }

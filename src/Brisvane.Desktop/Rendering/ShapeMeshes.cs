@@ -4,56 +4,157 @@ using Raylib_cs;
 
 namespace Brisvane.Desktop.Rendering;
 
-/// <summary>The unit shapes uploaded to the GPU once, indexed by <see cref="MeshShape"/>.</summary>
+/// <summary>One unit shape at one level of detail, as arrays the batches copy from.</summary>
+public sealed class ShapeGeometry
+{
+    public ShapeGeometry(MeshBuilder b)
+    {
+        Positions = [.. b.Positions];
+        Normals = [.. b.Normals];
+        Indices = [.. b.Indices];
+    }
+
+    public Vector3[] Positions { get; }
+
+    public Vector3[] Normals { get; }
+
+    public ushort[] Indices { get; }
+
+    public int VertexCount => Positions.Length;
+
+    public int TriangleCount => Indices.Length / 3;
+}
+
+/// <summary>
+/// The unit shapes of <see cref="MeshShape"/> at several levels of detail, uploaded once, and the quad that
+/// impostors are drawn on. Round shapes get as many sides as their size on screen needs for the outline to stay
+/// within <see cref="OutlineTolerance"/> pixels of a true circle; cubes and planes have one level.
+/// </summary>
 public sealed class ShapeMeshes : IDisposable
 {
     public const int ShapeCount = (int)MeshShape.Plane + 1;
 
-    private readonly Mesh[] _meshes = new Mesh[ShapeCount];
+    /// <summary>
+    /// How far, in pixels, a polygon's outline may fall inside the circle it stands for. Two pixels is where
+    /// eight sides sit for a figure of ordinary size in the game's view; fewer sides show only on smaller ones.
+    /// </summary>
+    public const float OutlineTolerance = 2.2f;
+
+    /// <summary>Sides per level, most detailed first.</summary>
+    public static readonly int[] LevelSides = [16, 12, 8, 6, 4];
+
+    // Largest on-screen radius (pixels) each level serves, from the tolerance: r·(1 − cos(π/n)) ≤ tolerance.
+    private static readonly float[] LevelMaxRadius = BuildMaxRadius();
+
+    private readonly ShapeGeometry[][] _levels = new ShapeGeometry[ShapeCount][];
+    private readonly Mesh[,] _meshes = new Mesh[ShapeCount, LevelSides.Length];
 
     public ShapeMeshes()
     {
-        for (int i = 0; i < ShapeCount; i++)
+        for (int s = 0; s < ShapeCount; s++)
         {
-            _meshes[i] = Upload(MeshBuilder.For((MeshShape)i));
+            var shape = (MeshShape)s;
+            _levels[s] = new ShapeGeometry[LevelSides.Length];
+            for (int level = 0; level < LevelSides.Length; level++)
+            {
+                bool own = IsRound(shape) || level == 0;
+                _levels[s][level] = own ? new ShapeGeometry(MeshBuilder.For(shape, LevelSides[level])) : _levels[s][0];
+                _meshes[s, level] = own ? Upload(_levels[s][level]) : _meshes[s, 0];
+            }
         }
+
+        Quad = UploadQuad();
     }
 
-    public ref Mesh this[MeshShape shape] => ref _meshes[(int)shape];
+    /// <summary>Corners (±1, ±1, 0): the impostor program places them around each shape on screen.</summary>
+    public Mesh Quad { get; private set; }
+
+    public static int LevelCount => LevelSides.Length;
+
+    public ShapeGeometry this[MeshShape shape, int level] => _levels[(int)shape][level];
+
+    public Mesh MeshOf(MeshShape shape, int level) => _meshes[(int)shape, level];
 
     public void Dispose()
     {
-        for (int i = 0; i < ShapeCount; i++)
+        for (int s = 0; s < ShapeCount; s++)
         {
-            if (_meshes[i].VaoId != 0)
+            for (int level = 0; level < LevelSides.Length; level++)
             {
-                Raylib.UnloadMesh(_meshes[i]);
-                _meshes[i] = default;
+                bool own = IsRound((MeshShape)s) || level == 0;
+                if (own && _meshes[s, level].VaoId != 0)
+                {
+                    Raylib.UnloadMesh(_meshes[s, level]);
+                }
+
+                _meshes[s, level] = default;
             }
+        }
+
+        if (Quad.VaoId != 0)
+        {
+            Raylib.UnloadMesh(Quad);
+            Quad = default;
         }
     }
 
-    private static Mesh Upload(MeshBuilder b)
+    public static bool IsRound(MeshShape shape) => shape is not (MeshShape.Cube or MeshShape.Plane);
+
+    /// <summary>The coarsest level whose outline stays within tolerance for a round outline of this many pixels.</summary>
+    public static int LevelFor(float radiusPixels)
     {
-        var mesh = new Mesh(b.Positions.Count, b.Indices.Count / 3);
+        for (int level = LevelMaxRadius.Length - 1; level > 0; level--)
+        {
+            if (radiusPixels <= LevelMaxRadius[level])
+            {
+                return level;
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>Radius of the shape's round cross-section in its unit form (what the outline follows).</summary>
+    public static float RoundRadius(MeshShape shape) => shape == MeshShape.Capsule ? 0.25f : 0.5f;
+
+    private static Mesh Upload(ShapeGeometry g)
+    {
+        var mesh = new Mesh(g.VertexCount, g.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocIndices();
-        Span<Vector3> positions = mesh.VerticesAs<Vector3>();
-        Span<Vector3> normals = mesh.NormalsAs<Vector3>();
-        Span<ushort> indices = mesh.IndicesAs<ushort>();
-        for (int i = 0; i < b.Positions.Count; i++)
-        {
-            positions[i] = b.Positions[i];
-            normals[i] = b.Normals[i];
-        }
-
-        for (int i = 0; i < b.Indices.Count; i++)
-        {
-            indices[i] = b.Indices[i];
-        }
-
+        g.Positions.CopyTo(mesh.VerticesAs<Vector3>());
+        g.Normals.CopyTo(mesh.NormalsAs<Vector3>());
+        g.Indices.CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
+    }
+
+    private static Mesh UploadQuad()
+    {
+        var mesh = new Mesh(4, 2);
+        mesh.AllocVertices();
+        mesh.AllocIndices();
+        Span<Vector3> corners = mesh.VerticesAs<Vector3>();
+        corners[0] = new Vector3(-1, -1, 0);
+        corners[1] = new Vector3(1, -1, 0);
+        corners[2] = new Vector3(1, 1, 0);
+        corners[3] = new Vector3(-1, 1, 0);
+        // Clockwise: the scene pass culls the other way round (its view is mirrored), and these are already on screen.
+        ReadOnlySpan<ushort> indices = [0, 2, 1, 0, 3, 2];
+        indices.CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static float[] BuildMaxRadius()
+    {
+        var radius = new float[LevelSides.Length];
+        for (int i = 0; i < radius.Length; i++)
+        {
+            radius[i] = OutlineTolerance / (1f - MathF.Cos(MathF.PI / LevelSides[i]));
+        }
+
+        return radius;
     }
 }
