@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Brisvane.Engine.Async;
 using Brisvane.Engine.Input;
 using Brisvane.Engine.Logging;
@@ -313,6 +314,7 @@ public sealed class GameHost : IDisposable
         ActiveScene.RunStarts();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Tick(FramePhase phase)
     {
         List<IFrameSystem> list = _systems[(int)phase];

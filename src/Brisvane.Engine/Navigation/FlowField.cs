@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brisvane.Engine.Navigation;
 
@@ -41,6 +42,7 @@ internal sealed class FlowField
 
     public int DistanceAt(int cell) => _distance[cell];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(NavSurface surface, Vector2 goal, double now)
     {
         NavGrid grid = surface.FieldGrid;
@@ -114,6 +116,7 @@ internal sealed class FlowField
     /// walk to in a straight line, and the walking distance left to the goal. False when the goal cannot be reached
     /// from there.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Waypoint(NavSurface surface, Vector2 from, float radius, int lookahead, out Vector2 waypoint, out float remaining)
     {
         NavGrid s = _grid!;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brisvane.Engine.Navigation;
 
@@ -11,6 +12,7 @@ public sealed partial class NavAgentSystem
     /// The few agents much wider than the rest (a boss, the fat ones) would widen every cell of the grid, so they
     /// stay out of it and look up their neighbours in it instead.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindNeighbours(int n)
     {
         Array.Clear(_separation, 0, n);
@@ -116,6 +118,7 @@ public sealed partial class NavAgentSystem
     /// <summary>The agent in sorted slot <paramref name="slot"/> of the crowd grid.</summary>
     private int AgentAt(int slot) => _smallAgents[_crowd.Order[slot]];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Pairs(int i, Vector2 p, float r, int from, int to, ref Vector2 separationI, ref Vector2 correctionI)
     {
         Vector2[] sorted = _crowd.SortedPositions;
@@ -132,6 +135,7 @@ public sealed partial class NavAgentSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Pair(int i, Vector2 p, float r, int j, Vector2 q, float rj, ref Vector2 separationI, ref Vector2 correctionI)
     {
         float pad = AvoidancePadding;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brisvane.Engine.Navigation;
 
@@ -6,6 +7,7 @@ namespace Brisvane.Engine.Navigation;
 public sealed partial class NavAgentSystem
 {
     /// <summary>Moves in steps short enough that no prop can be skipped over, never ending inside one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Vector2 MoveOnSurface(Vector2 from, Vector2 to, float radius)
     {
         Vector2 delta = to - from;
@@ -36,6 +38,7 @@ public sealed partial class NavAgentSystem
     }
 
     /// <summary>Writes the agent's new position and facing to its transform, in one change when both moved.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Commit(ref AgentState a, float dt)
     {
         bool turned = Turn(ref a, dt, out Quaternion rotation);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brisvane.Engine.Navigation;
 
@@ -58,6 +59,7 @@ public sealed partial class NavAgentSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Plan(NavAgent agent, ref AgentState a, Vector2 p)
     {
         a.NeedsPlan = false;
@@ -156,6 +158,7 @@ public sealed partial class NavAgentSystem
     }
 
     /// <summary>Where to steer this frame and the walking distance left.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SteerTarget(NavAgent agent, ref AgentState a, Vector2 p, float dt, out Vector2 target, out float remaining)
     {
         Vector2 goal = a.SteerGoal;

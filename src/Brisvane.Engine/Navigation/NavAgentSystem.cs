@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brisvane.Engine.Timing;
 
 namespace Brisvane.Engine.Navigation;
@@ -91,6 +92,7 @@ public sealed partial class NavAgentSystem : IFrameSystem
         return system;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Tick(Time time)
     {
         int n = _agents.Count;
@@ -255,6 +257,7 @@ public sealed partial class NavAgentSystem : IFrameSystem
         return placed;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncFromTransform(ref AgentState s)
     {
         Transform t = s.Transform;
@@ -283,6 +286,7 @@ public sealed partial class NavAgentSystem : IFrameSystem
         s.SeenVersion = t.Version;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void StepAgent(int i, ref AgentState a, float dt)
     {
         Vector2 p = _pos[i];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brisvane.Engine.Navigation;
 
@@ -71,6 +72,7 @@ public sealed partial class NavSurface
     /// Proves as much of the line from <paramref name="a"/> toward <paramref name="b"/> clear as the map allows, in
     /// strides as long as the clearance; returns where the proof stopped (<paramref name="b"/> when all of it is clear).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal Vector2 StrideClear(Vector2 a, Vector2 b, float radius, out bool reached)
     {
         Vector2 d = b - a;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brisvane.Engine.Physics;
 
 namespace Brisvane.Engine.Navigation;
@@ -28,6 +29,7 @@ public sealed partial class NavSurface
     internal Vector2 Resolve(Vector2 p, float radius) => Resolve(p, radius, out _);
 
     /// <summary>As <see cref="Resolve(Vector2, float)"/>; <paramref name="clear"/> tells whether the result is known to be clear.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal Vector2 Resolve(Vector2 p, float radius, out bool clear)
     {
         clear = false;

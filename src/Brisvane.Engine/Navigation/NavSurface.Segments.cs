@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brisvane.Engine.Physics;
 
 namespace Brisvane.Engine.Navigation;
@@ -15,6 +16,7 @@ public sealed partial class NavSurface
     }
 
     /// <summary>As <see cref="IsSegmentClear"/>, from the floor and the props alone (no clearance map).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool IsSegmentClearExact(Vector2 a, Vector2 b, float radius)
     {
         float clearance = radius - Tolerance;
@@ -61,6 +63,7 @@ public sealed partial class NavSurface
     }
 
     /// <summary>Walks the buckets the segment crosses (grid traversal) and tests each prop in them once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool SegmentMeetsBucketedObstacle(Vector2 a, Vector2 b, float clearance, int stamp)
     {
         CellGrid g = _obstacleGrid;

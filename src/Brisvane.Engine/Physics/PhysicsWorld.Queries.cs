@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brisvane.Engine.Physics;
 
@@ -63,6 +64,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Every registered collider whose indexed cells meet the box, each once, into <see cref="_candidates"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GatherCandidates(Vector2 min, Vector2 max)
     {
         _candidates.Clear();

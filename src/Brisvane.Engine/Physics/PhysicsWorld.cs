@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brisvane.Engine.Timing;
 
 namespace Brisvane.Engine.Physics;
@@ -257,6 +258,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Sync()
     {
         if (_staticDirty)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Brisvane.Engine.Timing;
 
 namespace Brisvane.Engine.Rendering;
@@ -12,6 +13,7 @@ public sealed class ParticleSimulation : IFrameSystem
         _registry = registry;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Tick(Time time)
     {
         float dt = time.FrameDeltaTime;

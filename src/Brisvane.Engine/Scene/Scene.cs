@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Brisvane.Engine.Timing;
 
 namespace Brisvane.Engine;
@@ -348,6 +349,7 @@ public sealed class Scene
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Run(List<Component> list, ComponentCallbacks which)
     {
         FrameProfiler profiler = Host.Profiler;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brisvane.Engine;
 
@@ -270,6 +271,7 @@ public sealed class Transform
 
     private void Changed() => Version++;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Refresh()
     {
         Transform? parent = Parent;

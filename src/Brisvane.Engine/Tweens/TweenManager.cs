@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Brisvane.Engine.Timing;
 
 namespace Brisvane.Engine.Tweens;
@@ -110,6 +111,7 @@ public sealed class TweenManager : IFrameSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Tick(Time time)
     {
         float scaled = time.FrameDeltaTime;
