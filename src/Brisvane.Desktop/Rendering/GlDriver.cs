@@ -11,11 +11,14 @@ namespace Brisvane.Desktop.Rendering;
 public static unsafe class GlDriver
 {
     private const uint GlRenderer = 0x1F01;
+    private const uint GlSamples = 0x80A9;
 
     private static readonly delegate* unmanaged<void> FlushFn;
     private static readonly delegate* unmanaged<uint, byte*> GetStringFn;
+    private static readonly delegate* unmanaged<uint, int*, void> GetIntegervFn;
     private static string? _renderer;
     private static bool? _software;
+    private static int? _samples;
 
     static GlDriver()
     {
@@ -29,6 +32,11 @@ public static unsafe class GlDriver
             if (NativeLibrary.TryGetExport(library, "glGetString", out nint getString))
             {
                 GetStringFn = (delegate* unmanaged<uint, byte*>)getString;
+            }
+
+            if (NativeLibrary.TryGetExport(library, "glGetIntegerv", out nint getIntegerv))
+            {
+                GetIntegervFn = (delegate* unmanaged<uint, int*, void>)getIntegerv;
             }
         }
     }
@@ -53,6 +61,26 @@ public static unsafe class GlDriver
 
     /// <summary>The current context rasterises on the CPU (read once, after the window is open).</summary>
     public static bool IsSoftware => _software ??= SoftwareRenderer.IsSoftwareName(Renderer);
+
+    /// <summary>Whether the default framebuffer is multisampled (read once, after the window is open).</summary>
+    public static bool IsMultisampled
+    {
+        get
+        {
+            if (_samples is null)
+            {
+                int samples = 0;
+                if (GetIntegervFn != null)
+                {
+                    GetIntegervFn(GlSamples, &samples);
+                }
+
+                _samples = samples;
+            }
+
+            return _samples > 1;
+        }
+    }
 
     /// <summary>Hands what was drawn so far to the rasteriser without waiting for it.</summary>
     public static void Flush()

@@ -6,8 +6,8 @@ using Raylib_cs;
 namespace Brisvane.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D scene of a host through its main camera. Spheres (every figure's head) are ray-cast on one
-/// quad each, exact in outline, light and depth; the other meshes go in instanced batches by shape and level of
+/// Draws the 3D scene of a host through its main camera. On a CPU rasteriser spheres (every figure's head) are
+/// ray-cast on one quad each, exact in outline, light and depth; the other meshes go in instanced batches by shape and level of
 /// detail, near to far, the floor last; then the sky behind what was drawn, then blob shadows. The camera's view
 /// is mirrored against raylib's right-handed default so that +x is to the right looking along +z (the game's
 /// convention); culling is flipped to match.
@@ -97,7 +97,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Vector3 eye = camera.EyePosition;
         _shaders.Apply(settings, eye, new Vector3(view.M12, view.M22, view.M32));
         var lens = new Lens(eye, new Vector3(view.M13, view.M23, view.M33), rect.Height * renderScale * 0.5f * projection.M22, camera.NearClip);
-        Gather(registry, new Frustum(viewProjection), in lens, impostors: !Naive);
+        // Ray-casting pays only where triangles are dear (a CPU rasteriser), and its outlines are cut per pixel,
+        // which multisampling would leave the only jagged edges in the picture.
+        bool software = GlDriver.IsSoftware;
+        Gather(registry, new Frustum(viewProjection), in lens, impostors: !Naive && software && !GlDriver.IsMultisampled);
         if (Naive)
         {
             LastDrawCalls = _perPart.Draw(_items.AsSpan(0, _count));
@@ -106,7 +109,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            DrawBatches(GlDriver.IsSoftware);
+            DrawBatches(flushEachBatch: software);
         }
 
         LastInstanceCount = _count;

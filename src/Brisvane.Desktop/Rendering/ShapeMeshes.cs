@@ -41,7 +41,7 @@ public sealed class ShapeMeshes : IDisposable
     public const float OutlineTolerance = 2.2f;
 
     /// <summary>Sides per level, most detailed first.</summary>
-    public static readonly int[] LevelSides = [16, 12, 8, 6, 4];
+    public static readonly int[] LevelSides = [16, 12, 10, 8, 6, 4];
 
     // Largest on-screen radius (pixels) each level serves, from the tolerance: r·(1 − cos(π/n)) ≤ tolerance.
     private static readonly float[] LevelMaxRadius = BuildMaxRadius();
