@@ -26,13 +26,10 @@ public sealed unsafe class PerPartRenderer : IDisposable
         Load(MeshShape.Cube, Raylib.GenMeshCube(1f, 1f, 1f), 0f);
         Load(MeshShape.Sphere, Raylib.GenMeshSphere(0.5f, Sides, Sides), 0f);
         Load(MeshShape.Cylinder, Raylib.GenMeshCylinder(0.5f, 1f, Sides), -0.5f);
-        Load(MeshShape.Capsule, Upload(MeshBuilder.For(MeshShape.Capsule, Sides)), 0f);
+        Load(MeshShape.Capsule, ShapeMeshes.Upload(MeshBuilder.For(MeshShape.Capsule, Sides)), 0f);
         Load(MeshShape.Cone, Raylib.GenMeshCone(0.5f, 1f, Sides), -0.5f);
         Load(MeshShape.Plane, Raylib.GenMeshPlane(1f, 1f, 1, 1), 0f);
     }
-
-    /// <summary>Triangles the model of a shape has (for reports).</summary>
-    public int TrianglesOf(MeshShape shape) => _models[(int)shape].Meshes[0].TriangleCount;
 
     /// <summary>Draws each listed mesh with its own call; returns the number of calls.</summary>
     public int Draw(ReadOnlySpan<MeshInstance> meshes)
@@ -61,30 +58,6 @@ public sealed unsafe class PerPartRenderer : IDisposable
                 _models[i] = default;
             }
         }
-    }
-
-    private static Mesh Upload(MeshBuilder b)
-    {
-        var mesh = new Mesh(b.Positions.Count, b.TriangleCount);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocIndices();
-        Span<Vector3> positions = mesh.VerticesAs<Vector3>();
-        Span<Vector3> normals = mesh.NormalsAs<Vector3>();
-        Span<ushort> indices = mesh.IndicesAs<ushort>();
-        for (int i = 0; i < b.Positions.Count; i++)
-        {
-            positions[i] = b.Positions[i];
-            normals[i] = b.Normals[i];
-        }
-
-        for (int i = 0; i < b.Indices.Count; i++)
-        {
-            indices[i] = b.Indices[i];
-        }
-
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
     }
 
     private void Load(MeshShape shape, Mesh mesh, float originY)

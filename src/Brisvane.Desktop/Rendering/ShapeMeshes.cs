@@ -4,27 +4,6 @@ using Raylib_cs;
 
 namespace Brisvane.Desktop.Rendering;
 
-/// <summary>One unit shape at one level of detail, as arrays the batches copy from.</summary>
-public sealed class ShapeGeometry
-{
-    public ShapeGeometry(MeshBuilder b)
-    {
-        Positions = [.. b.Positions];
-        Normals = [.. b.Normals];
-        Indices = [.. b.Indices];
-    }
-
-    public Vector3[] Positions { get; }
-
-    public Vector3[] Normals { get; }
-
-    public ushort[] Indices { get; }
-
-    public int VertexCount => Positions.Length;
-
-    public int TriangleCount => Indices.Length / 3;
-}
-
 /// <summary>
 /// The unit shapes of <see cref="MeshShape"/> at several levels of detail, uploaded once, and the quad that
 /// impostors are drawn on. Round shapes get as many sides as their size on screen needs for the outline to stay
@@ -35,8 +14,8 @@ public sealed class ShapeMeshes : IDisposable
     public const int ShapeCount = (int)MeshShape.Plane + 1;
 
     /// <summary>
-    /// How far, in pixels, a polygon's outline may fall inside the circle it stands for. Two pixels is where
-    /// eight sides sit for a figure of ordinary size in the game's view; fewer sides show only on smaller ones.
+    /// How far, in pixels, a polygon's outline may fall inside the circle it stands for: about what eight
+    /// sides showed on an ordinary figure in the game's view, so nothing looks coarser than it used to.
     /// </summary>
     public const float OutlineTolerance = 2.2f;
 
@@ -46,7 +25,6 @@ public sealed class ShapeMeshes : IDisposable
     // Largest on-screen radius (pixels) each level serves, from the tolerance: r·(1 − cos(π/n)) ≤ tolerance.
     private static readonly float[] LevelMaxRadius = BuildMaxRadius();
 
-    private readonly ShapeGeometry[][] _levels = new ShapeGeometry[ShapeCount][];
     private readonly Mesh[,] _meshes = new Mesh[ShapeCount, LevelSides.Length];
 
     public ShapeMeshes()
@@ -54,12 +32,10 @@ public sealed class ShapeMeshes : IDisposable
         for (int s = 0; s < ShapeCount; s++)
         {
             var shape = (MeshShape)s;
-            _levels[s] = new ShapeGeometry[LevelSides.Length];
             for (int level = 0; level < LevelSides.Length; level++)
             {
                 bool own = IsRound(shape) || level == 0;
-                _levels[s][level] = own ? new ShapeGeometry(MeshBuilder.For(shape, LevelSides[level])) : _levels[s][0];
-                _meshes[s, level] = own ? Upload(_levels[s][level]) : _meshes[s, 0];
+                _meshes[s, level] = own ? Upload(MeshBuilder.For(shape, LevelSides[level])) : _meshes[s, 0];
             }
         }
 
@@ -70,8 +46,6 @@ public sealed class ShapeMeshes : IDisposable
     public Mesh Quad { get; private set; }
 
     public static int LevelCount => LevelSides.Length;
-
-    public ShapeGeometry this[MeshShape shape, int level] => _levels[(int)shape][level];
 
     public Mesh MeshOf(MeshShape shape, int level) => _meshes[(int)shape, level];
 
@@ -117,15 +91,16 @@ public sealed class ShapeMeshes : IDisposable
     /// <summary>Radius of the shape's round cross-section in its unit form (what the outline follows).</summary>
     public static float RoundRadius(MeshShape shape) => shape == MeshShape.Capsule ? 0.25f : 0.5f;
 
-    private static Mesh Upload(ShapeGeometry g)
+    /// <summary>Uploads built vertex data as a static mesh (the baseline's capsule uses it too).</summary>
+    public static Mesh Upload(MeshBuilder b)
     {
-        var mesh = new Mesh(g.VertexCount, g.TriangleCount);
+        var mesh = new Mesh(b.Positions.Count, b.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocIndices();
-        g.Positions.CopyTo(mesh.VerticesAs<Vector3>());
-        g.Normals.CopyTo(mesh.NormalsAs<Vector3>());
-        g.Indices.CopyTo(mesh.IndicesAs<ushort>());
+        b.Positions.CopyTo(mesh.VerticesAs<Vector3>());
+        b.Normals.CopyTo(mesh.NormalsAs<Vector3>());
+        b.Indices.CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
