@@ -216,6 +216,7 @@ public sealed class EnemySpawnerTests
         using var rig = new SpawnerRig();
         Enemy first = rig.Container[0];
         EnemyType kind = first.type;
+        Brisvane.Stats.Health pool = first.Health!;
         first.TakeDamage(first.Health!.HealthPoints + 1f);
         Assert.True(first.IsDead());
         Assert.True(((IUnit)first).IsGone(), "A stale reference to a pooled unit must read as gone.");
@@ -228,6 +229,38 @@ public sealed class EnemySpawnerTests
         Assert.True(again.SceneObject.ActiveSelf);
         Assert.Equal(again.Health!.MaxHealthPoints, again.Health.HealthPoints);
         Assert.False(again.hpBar!.IsDestroyed);
+        Assert.False(again.hpBar.IsShown);
         Assert.Equal(EnemyState.Moving, again.CurrentState);
+
+        // The next life refills the same pool, still bound once: a hit shows the bar, the death pays once.
+        Assert.Same(pool, again.Health);
+        again.TakeDamage(1f);
+        Assert.True(again.hpBar.IsShown);
+        int deaths = 0;
+        Enemy.OnEnemyDead += _ => deaths++;
+        float coins = rig.Fight.Coins;
+        again.TakeDamage(again.Health.HealthPoints + 1f);
+        again.TakeDamage(5f);
+
+        Assert.Equal(1, deaths);
+        Assert.Equal(coins + again.Parameters!.SoftValueAmount, rig.Fight.Coins);
+        Assert.False(again.hpBar.IsShown);
+        Assert.False(again.hpBar.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_spawn_whose_template_has_to_load_again_still_comes_and_the_pause_starts_after_it()
+    {
+        using var rig = new SpawnerRig(p => p.StageSettings.EnemySpawnCooldown = 1f);
+        BiomeEnemies current = rig.Spawner.enemyFactory!.CurrentBiomeEnemies!;
+        current.UnloadEnemies();
+        rig.Container.RemoveAllEnemies();
+
+        // Runners and bombers stay loaded; every other wave kind has to load its template before it appears.
+        rig.RunSeconds(6.05);
+
+        Assert.InRange(rig.Container.Count, 4, 6);
+        Assert.True(current.IsLoaded, "A wave spawn of an unloaded kind loads its template again.");
+        Assert.All(rig.Container.Enemies, e => Assert.True(e.IsInitialized));
     }
 }

@@ -19,14 +19,20 @@ public sealed class CounterUI
 
     public void UpdateText(float value)
     {
-        // Formatting makes a new string: only when the number changed (a refused spend writes the same value).
+        // Every kill pays coins: the number is written into a buffer, and the label changes (with a string from the
+        // text cache) only when its short text does — 1.23k stays 1.23k for many kills.
         if (value.Equals(_shownValue))
         {
             return;
         }
 
         _shownValue = value;
-        _textMesh.Value = NumberFormatUtility.FormatNumber(value);
+        Span<char> buffer = stackalloc char[NumberFormatUtility.MaxLength];
+        ReadOnlySpan<char> text = buffer[..NumberFormatUtility.FormatNumber(value, buffer)];
+        if (!text.SequenceEqual(_textMesh.Value))
+        {
+            _textMesh.Value = TextCache.Get(text);
+        }
     }
 
     public void UpdateIcon(string icon) => _iconImage.Icon = icon;

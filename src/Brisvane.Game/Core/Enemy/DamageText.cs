@@ -33,7 +33,9 @@ public static class DamageText
                 Cache.Clear();
             }
 
-            text = NumberFormatUtility.FormatNumber(damage);
+            // Nearby amounts share their text (12.3 and 12.4 both show 12), and so their string.
+            Span<char> buffer = stackalloc char[NumberFormatUtility.MaxLength];
+            text = TextCache.Get(buffer[..NumberFormatUtility.FormatNumber(damage, buffer)]);
             Cache[damage] = text;
             return text;
         }

@@ -77,6 +77,8 @@ public class Enemy : Component, IUnit
     private Action? _onHealthIsZero;
     private Action? _barDestroy;
     private Health? _barBoundHealth;
+    private bool _pooledHealth;
+    private NavAgent? _moverAgent;
 
     /// <summary>The unit this enemy chases and hits (the hero).</summary>
     public IUnit? Player { get; protected set; }
@@ -106,6 +108,9 @@ public class Enemy : Component, IUnit
 
     /// <summary>Index in the host's enemy update loop, or −1 when not in it.</summary>
     internal int UpdateSlot { get; set; } = -1;
+
+    /// <summary>The numbers the spawner filled for this unit, kept with it and refilled for its next life.</summary>
+    internal EnemyParameters? SpawnParameters { get; set; }
 
     public virtual float GetDamage() => _attackDamage;
 
@@ -181,6 +186,7 @@ public class Enemy : Component, IUnit
             Mover = new Mover(PathAgent);
         }
 
+        _moverAgent = Mover?.Agent;
         Player = player;
         SetupHealth();
         SetupAttack();
@@ -243,24 +249,21 @@ public class Enemy : Component, IUnit
             throw new InvalidOperationException("The enemy has no parameters yet.");
         }
 
-        _health = new Health(_enemyParameters.HP);
-
-        // Bound before the bar, and through the overridable operation, so a bomber's blast follows its death.
-        _onHealthIsZero ??= OnHealthIsZero;
-        _health.OnHealthIsZero += _onHealthIsZero;
-        if (hpBar is not null && !hpBar.IsDestroyed)
+        // A pooled unit back in play refills its own pool: every handler stays bound, so a respawn binds nothing.
+        if (_pooledHealth && _health is not null)
         {
-            hpBar.Setup(_health);
-            hpBar.UpdateHPBar();
-
-            // A pooled unit keeps its bar for the next life: it is hidden at death instead of destroyed.
-            if (ReturnToPool is not null)
+            _health.Refill(_enemyParameters.HP);
+            if (hpBar is not null && !hpBar.IsDestroyed)
             {
-                _barDestroy ??= hpBar.DestroyBar;
-                _health.OnHealthIsZero -= _barDestroy;
+                hpBar.Setup(_health);
+                hpBar.UpdateHPBar();
                 _barBoundHealth = _health;
             }
+
+            return;
         }
+
+        BindNewHealth(_enemyParameters.HP);
     }
 
     public void SetupAttack()
@@ -271,6 +274,42 @@ public class Enemy : Component, IUnit
         }
 
         _attackDamage = _enemyParameters.Attack;
+    }
+
+    /// <summary>
+    /// Made by its template before its first life: the objects every life reuses (reward list, mover, health pool
+    /// with its handlers, spawn numbers) are built here, so even a unit's first spawn from the pool allocates nothing.
+    /// </summary>
+    internal void PrepareForPool()
+    {
+        if (_rewardBuilder is null)
+        {
+            _rewardBuilder = new RewardBuilder();
+            _rewardBuilder.AddReward(ResourceType.SoftValue, 0f).AddReward(ResourceType.Experience, 0f);
+        }
+
+        if (PathAgent is not null && Mover is null)
+        {
+            Mover = new Mover(PathAgent);
+        }
+
+        SpawnParameters ??= new EnemyParameters(0f, 0f, 0f, 0f);
+        if (!_pooledHealth)
+        {
+            BindNewHealth(1f);
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Mover"/>'s move, reaching the agent straight from the unit: every enemy sends it every frame, and
+    /// one hop less per enemy is measurable with hundreds in play.
+    /// </summary>
+    internal void MoveTo(Vector3 position)
+    {
+        if (_moverAgent is not null)
+        {
+            Mover.Send(_moverAgent, position);
+        }
     }
 
     /// <summary>Turns the unit about its vertical axis to face a point.</summary>
@@ -327,7 +366,22 @@ public class Enemy : Component, IUnit
     }
 
     /// <summary>The state machine's frame (a boss also advances its spells).</summary>
-    protected virtual void UpdateEnemy() => _currentState?.UpdateState();
+    protected virtual void UpdateEnemy()
+    {
+        // The states are sealed: called by kind rather than through the base class, hundreds of times a frame.
+        switch (CurrentState)
+        {
+            case EnemyState.Moving:
+                _enemyMovingState.UpdateState();
+                break;
+            case EnemyState.Attacking:
+                _enemyAttackState.UpdateState();
+                break;
+            default:
+                _currentState?.UpdateState();
+                break;
+        }
+    }
 
     protected override void OnEnable()
     {
@@ -338,6 +392,30 @@ public class Enemy : Component, IUnit
     }
 
     protected override void OnDisable() => EnemyUpdates.For(Host).Remove(this);
+
+    private void BindNewHealth(float healthPoints)
+    {
+        _health = new Health(healthPoints);
+
+        // Bound before the bar, and through the overridable operation, so a bomber's blast follows its death.
+        _onHealthIsZero ??= OnHealthIsZero;
+        _health.OnHealthIsZero += _onHealthIsZero;
+        if (hpBar is not null && !hpBar.IsDestroyed)
+        {
+            hpBar.Setup(_health);
+            hpBar.UpdateHPBar();
+
+            // A pooled unit keeps its bar for the next life: it is hidden at death instead of destroyed.
+            if (ReturnToPool is not null)
+            {
+                _barDestroy ??= hpBar.DestroyBar;
+                _health.OnHealthIsZero -= _barDestroy;
+                _barBoundHealth = _health;
+            }
+        }
+
+        _pooledHealth = ReturnToPool is not null;
+    }
 
     /// <summary>Death: reward first, then the death event, then out of play. Repeat notifications are ignored.</summary>
     protected virtual void OnHealthIsZero()

@@ -5,11 +5,14 @@ namespace Brisvane.Enemys;
 
 /// <summary>
 /// The enemies in play, in order of addition. The hero and both hands query it every frame or physics step,
-/// so every scan is a plain indexed loop that allocates nothing.
+/// so every scan is a plain indexed loop that allocates nothing. Scans read the positions from a list of the
+/// enemies' transforms kept beside the enemies, and check the winner for destruction afterwards (a destroyed entry
+/// is rare): each enemy costs one object visited instead of two.
 /// </summary>
 public sealed class EnemyContainer
 {
     private readonly List<Enemy> _enemies = new(256);
+    private readonly List<Transform> _transforms = new(256);
     private readonly List<Enemy> _removalScratch = new(256);
     private readonly Action<Enemy> _onEnemyDestroyed;
     private readonly IRandom? _random;
@@ -37,6 +40,7 @@ public sealed class EnemyContainer
     {
         ArgumentNullException.ThrowIfNull(enemy);
         _enemies.Add(enemy);
+        _transforms.Add(enemy.Transform);
         enemy.OnEnemyDestroyed += _onEnemyDestroyed;
     }
 
@@ -76,25 +80,29 @@ public sealed class EnemyContainer
     /// <summary>The nearest live enemy; on a tie the one added first.</summary>
     public Enemy? GetClosestEnemy(Vector3 fromPosition)
     {
-        Enemy? best = null;
-        float bestSqr = float.PositiveInfinity;
-        for (int i = 0; i < _enemies.Count; i++)
+        int best = NearestIndex(fromPosition, skipGone: false);
+        if (best >= 0 && IsGone(_enemies[best]))
         {
-            Enemy enemy = _enemies[i];
-            if (IsGone(enemy))
-            {
-                continue;
-            }
-
-            float sqr = Vector3.DistanceSquared(enemy.Transform.Position, fromPosition);
-            if (sqr < bestSqr)
-            {
-                bestSqr = sqr;
-                best = enemy;
-            }
+            best = NearestIndex(fromPosition, skipGone: true);
         }
 
-        return best;
+        return best < 0 ? null : _enemies[best];
+    }
+
+    /// <summary>
+    /// <see cref="GetClosestEnemy"/> for two points in one pass over the enemies (the same rule: destroyed entries
+    /// skipped, a tie goes to the earlier entry), so each enemy's position is read once for both.
+    /// </summary>
+    public void GetClosestEnemies(Vector3 a, Vector3 b, out Enemy? closestToA, out Enemy? closestToB)
+    {
+        NearestIndices(a, b, skipGone: false, out int bestA, out int bestB);
+        if ((bestA >= 0 && IsGone(_enemies[bestA])) || (bestB >= 0 && IsGone(_enemies[bestB])))
+        {
+            NearestIndices(a, b, skipGone: true, out bestA, out bestB);
+        }
+
+        closestToA = bestA < 0 ? null : _enemies[bestA];
+        closestToB = bestB < 0 ? null : _enemies[bestB];
     }
 
     /// <summary>A uniformly chosen entry (destroyed entries are not skipped), or none when empty.</summary>
@@ -107,6 +115,60 @@ public sealed class EnemyContainer
 
         IRandom random = _random ?? _enemies[0].Host.Random;
         return _enemies[random.Range(0, _enemies.Count)];
+    }
+
+    private int NearestIndex(Vector3 from, bool skipGone)
+    {
+        int best = -1;
+        float bestSqr = float.PositiveInfinity;
+        List<Transform> transforms = _transforms;
+        for (int i = 0; i < transforms.Count; i++)
+        {
+            if (skipGone && IsGone(_enemies[i]))
+            {
+                continue;
+            }
+
+            float sqr = Vector3.DistanceSquared(transforms[i].Position, from);
+            if (sqr < bestSqr)
+            {
+                bestSqr = sqr;
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
+    private void NearestIndices(Vector3 a, Vector3 b, bool skipGone, out int bestA, out int bestB)
+    {
+        bestA = -1;
+        bestB = -1;
+        float bestSqrA = float.PositiveInfinity;
+        float bestSqrB = float.PositiveInfinity;
+        List<Transform> transforms = _transforms;
+        for (int i = 0; i < transforms.Count; i++)
+        {
+            if (skipGone && IsGone(_enemies[i]))
+            {
+                continue;
+            }
+
+            Vector3 p = transforms[i].Position;
+            float da = Vector3.DistanceSquared(p, a);
+            if (da < bestSqrA)
+            {
+                bestSqrA = da;
+                bestA = i;
+            }
+
+            float db = Vector3.DistanceSquared(p, b);
+            if (db < bestSqrB)
+            {
+                bestSqrB = db;
+                bestB = i;
+            }
+        }
     }
 
     private void OnEnemyDestroyed(Enemy enemy)
@@ -123,6 +185,7 @@ public sealed class EnemyContainer
         Enemy enemy = _enemies[index];
         enemy.OnEnemyDestroyed -= _onEnemyDestroyed;
         _enemies.RemoveAt(index);
+        _transforms.RemoveAt(index);
     }
 
     private static bool IsGone(Enemy enemy) => enemy.IsDestroyed || enemy.SceneObject.IsDestroyed;

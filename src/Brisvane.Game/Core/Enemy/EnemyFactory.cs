@@ -121,17 +121,57 @@ public sealed class EnemyFactory : IValidatable
         return template?.Create(position);
     }
 
-    /// <summary>Pooled instances per kind of the current biome (tests and the debug overlay read it).</summary>
-    public int PooledCount(EnemyType type)
+    /// <summary>
+    /// <see cref="CreateEnemy"/> without waiting, for a kind whose template is loaded (true, with the enemy or none
+    /// when it is missing). False when the template still has to load: the caller goes through <see cref="CreateEnemy"/>.
+    /// </summary>
+    public bool TryCreateEnemyNow(EnemyType type, Vector3 position, out Enemy? enemy)
     {
-        EnemyTemplate? template = type switch
+        BiomeEnemies current = _currentBiomeEnemies ?? throw new ArgumentException("Current enemies not set");
+        EnemyTemplate? template;
+        switch (type)
         {
-            EnemyType.Bomb => _bomber,
-            EnemyType.Runner => _runner,
-            _ => _currentBiomeEnemies?.Cached(type),
-        };
-        return template?.PooledCount ?? 0;
+            case EnemyType.Common:
+            case EnemyType.Fat:
+            case EnemyType.Boss:
+                template = current.Cached(type);
+                if (template is null)
+                {
+                    enemy = null;
+                    return false;
+                }
+
+                break;
+            case EnemyType.Bomb:
+                template = _bomber;
+                break;
+            case EnemyType.Runner:
+                template = _runner;
+                break;
+            default:
+                template = null;
+                break;
+        }
+
+        enemy = template?.Create(position);
+        return true;
     }
+
+    /// <summary>Keeps at least <paramref name="count"/> instances of a kind of the current biome, building resting ones as needed.</summary>
+    public void Reserve(EnemyType type, int count) => TemplateOf(type)?.Reserve(count);
+
+    /// <summary>Pooled instances per kind of the current biome (tests and the debug overlay read it).</summary>
+    public int PooledCount(EnemyType type) => TemplateOf(type)?.PooledCount ?? 0;
+
+    /// <summary>Instances of a kind of the current biome, in play or pooled.</summary>
+    public int InstanceCount(EnemyType type) => TemplateOf(type)?.InstanceCount ?? 0;
+
+    private EnemyTemplate? TemplateOf(EnemyType type) => type switch
+    {
+        EnemyType.Bomb => _bomber,
+        EnemyType.Runner => _runner,
+        _ => _currentBiomeEnemies?.Cached(type),
+    };
 
     private Task LoadSharedTemplates(AssetLoader loader)
     {

@@ -14,8 +14,11 @@ namespace Brisvane.Enemys;
 /// <summary>
 /// Fills the arena around the hero: an endless loop spawns one enemy, then waits the stage's spawn cooldown.
 /// A completed stage clears the arena and starts a new wave; a boss stage replaces the wave by the boss.
-/// Pitfalls of the loop: only the newest loop is reachable through <see cref="_cancellationTokenSource"/>;
-/// cancellation only cuts the timed pause, so a loop cancelled while a template loads still adds that one enemy.
+/// A loop is a timer stepped by the spawner's frame update, and a spawn whose template is loaded happens at
+/// once, so spawning costs no task, no delay and (from the pool) no allocation.
+/// Pitfalls of the loop: only the newest loop is reachable (<see cref="StopSpawn"/> and the stage events cancel
+/// that one; an extra debug loop runs on); cancellation only cuts the timed pause, so a loop cancelled while a
+/// template loads still adds that one enemy.
 /// </summary>
 public sealed class EnemySpawner : Component
 {
@@ -24,6 +27,11 @@ public sealed class EnemySpawner : Component
 
     /// <summary>Farthest a spawn point is moved to reach the walkable surface.</summary>
     public const float NavMeshSampleDistance = 50f;
+
+    private const string LoopFailureMessage = "Routine '" + nameof(EnemySpawner) + ".Spawn' failed";
+
+    // Frame times are floats: a pause of summed frames must still end on the frame that reaches it.
+    private const double DueTolerance = 1e-5;
 
     public EnemyFactory? enemyFactory;
 
@@ -42,8 +50,9 @@ public sealed class EnemySpawner : Component
     private StageProgression? _stageProgression;
     private EnemyContainer? _enemyContainer;
     private IUnit? _player;
-    private CancellationTokenSource? _cancellationTokenSource;
-    private CancellationToken _keepInPlayToken;
+    private readonly List<SpawnLoop> _loops = [];
+    private SpawnLoop? _newestLoop;
+    private SpawnLoop? _keepInPlayLoop;
     private Action<int>? _onStageUpgraded;
     private Action? _onBossStage;
     private Action? _onBiomeUpgraded;
@@ -123,12 +132,26 @@ public sealed class EnemySpawner : Component
 
     public void StopSpawn() => CancelLoop();
 
-    /// <summary>Starts a spawn loop (nobody waits for it); it replaces the reachable one.</summary>
-    public void Spawn() => SpawnLoop().Forget(nameof(EnemySpawner) + ".Spawn");
+    /// <summary>Starts a spawn loop (nobody waits for it): its first enemy comes at once. It replaces the reachable one.</summary>
+    public void Spawn()
+    {
+        var loop = new SpawnLoop();
+        _newestLoop = loop;
+        if (Pass(loop))
+        {
+            _loops.Add(loop);
+        }
+    }
 
     public void SpawnBoss()
     {
         Vector3 position = GetNearestPointOnNavMesh(GetRandomSpawnPoint());
+        if (TrySpawnNow(EnemyType.Boss, position, out Enemy? boss))
+        {
+            ScaleBoss(boss);
+            return;
+        }
+
         SpawnBossAsync(position).Forget(nameof(EnemySpawner) + ".SpawnBoss");
     }
 
@@ -141,27 +164,15 @@ public sealed class EnemySpawner : Component
         }
 
         Enemy? enemy = await RequireFactoryNow().CreateEnemy(type, position);
-        if (enemy is null)
-        {
-            Log.Error(FailedToSpawnMessage);
-            return null;
-        }
-
-        RequireContainer().AddEnemy(enemy);
-        enemy.Init(_player, GetEnemyParameters(type));
-        return enemy;
+        return Register(enemy, type);
     }
 
     /// <summary>This stage's numbers for a kind: only health depends on the kind.</summary>
     public EnemyParameters GetEnemyParameters(EnemyType type)
     {
-        ProgressionSO progression = _progressionSo ?? throw new InvalidOperationException("The spawner is not initialised.");
-        int n = RequireStageProgression().StageCompletedCount;
-        return new EnemyParameters(
-            progression.MonsterHP.GetMosnterHP(n, type),
-            progression.MonsterAttack.GetMonsterAttack(n),
-            progression.MonsterPrice.GetMonsterCost(n),
-            progression.MonsterExperience.GetMonsterExp(n));
+        var parameters = new EnemyParameters(0f, 0f, 0f, 0f);
+        FillEnemyParameters(type, parameters);
+        return parameters;
     }
 
     /// <summary>The kind of a wave spawn. Bosses never come from this draw.</summary>
@@ -221,6 +232,7 @@ public sealed class EnemySpawner : Component
             Spawn();
         }
 
+        StepLoops();
         if (KeepInPlay > 0)
         {
             TopUp();
@@ -242,32 +254,91 @@ public sealed class EnemySpawner : Component
         }
     }
 
-    private async Task SpawnLoop()
+    /// <summary>
+    /// One pass of a loop: it ends (false) when the hero is gone or dead, or hands over to the per-frame top-up;
+    /// otherwise it spawns one enemy and starts its pause.
+    /// </summary>
+    private bool Pass(SpawnLoop loop)
     {
-        var source = new CancellationTokenSource();
-        _cancellationTokenSource = source;
-        CancellationToken token = source.Token;
-        while (true)
+        try
         {
             if (_player.IsGone() || _player!.IsDead())
             {
-                source.Cancel();
-                return;
+                loop.Cancelled = true;
+                return false;
             }
 
             if (KeepInPlay > 0)
             {
-                // The crowd is kept from the per-frame update, which waits for nothing and so allocates nothing.
-                _keepInPlayToken = token;
-                return;
+                // The crowd is kept from the per-frame update while this loop is not cancelled.
+                _keepInPlayLoop = loop;
+                ReserveCrowd();
+                return false;
             }
 
             Vector3 position = GetNearestPointOnNavMesh(GetRandomSpawnPoint());
             EnemyType kind = GetRandomEnemy();
-            await SpawnEnemy(kind, position);
-            if (!await Pause(Host.Waits.Delay(_spawnDelayMilliseconds, token)))
+            if (!TrySpawnNow(kind, position, out _))
             {
-                return;
+                // The template is still loading: the pause starts once the enemy is in.
+                loop.Pending = SpawnEnemy(kind, position);
+                return true;
+            }
+
+            loop.Due = Host.Time.GameTime + (_spawnDelayMilliseconds / 1000.0);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, LoopFailureMessage);
+            return false;
+        }
+    }
+
+    /// <summary>Steps every running loop: a cancelled one ends, a due one makes its next pass.</summary>
+    private void StepLoops()
+    {
+        // From the end: a pass may start loops (appended, first pass already made) or end this one.
+        double now = Host.Time.GameTime;
+        for (int i = _loops.Count - 1; i >= 0; i--)
+        {
+            if (i >= _loops.Count)
+            {
+                continue;
+            }
+
+            SpawnLoop loop = _loops[i];
+            if (loop.Pending is { } pending)
+            {
+                if (!pending.IsCompleted)
+                {
+                    continue;
+                }
+
+                loop.Pending = null;
+                if (!pending.IsCompletedSuccessfully)
+                {
+                    if (pending.Exception is { } failure)
+                    {
+                        Log.Exception(failure.GetBaseException(), LoopFailureMessage);
+                    }
+
+                    _loops.RemoveAt(i);
+                    continue;
+                }
+
+                loop.Due = now + (_spawnDelayMilliseconds / 1000.0);
+            }
+
+            if (loop.Cancelled)
+            {
+                _loops.RemoveAt(i);
+                continue;
+            }
+
+            if (now >= loop.Due - DueTolerance && !Pass(loop))
+            {
+                _loops.RemoveAt(i);
             }
         }
     }
@@ -275,49 +346,118 @@ public sealed class EnemySpawner : Component
     /// <summary>Benchmarks: spawns until <see cref="KeepInPlay"/> enemies are in play, while the newest loop runs.</summary>
     private void TopUp()
     {
-        CancellationToken token = _keepInPlayToken;
-        if (!token.CanBeCanceled || token.IsCancellationRequested || _enemyContainer is null)
+        SpawnLoop? loop = _keepInPlayLoop;
+        if (loop is null || loop.Cancelled || _enemyContainer is null)
         {
             return;
         }
 
         if (_player.IsGone() || _player!.IsDead())
         {
-            _cancellationTokenSource?.Cancel();
+            CancelLoop();
             return;
         }
 
         EnemyContainer container = _enemyContainer;
         for (int guard = KeepInPlay; container.Count < KeepInPlay && guard > 0; guard--)
         {
-            SpawnEnemy(GetRandomEnemy(), GetNearestPointOnNavMesh(GetRandomSpawnPoint())).Forget(nameof(EnemySpawner) + ".TopUp");
+            EnemyType kind = GetRandomEnemy();
+            Vector3 position = GetNearestPointOnNavMesh(GetRandomSpawnPoint());
+            if (!TrySpawnNow(kind, position, out _))
+            {
+                SpawnEnemy(kind, position).Forget(nameof(EnemySpawner) + ".TopUp");
+            }
         }
     }
 
-    /// <summary>Waits out a pause; false when it was cancelled (the loop then ends quietly).</summary>
-    private static async Task<bool> Pause(Task wait)
+    /// <summary>
+    /// Benchmarks: the pools hold enough of every kind for the kept crowd's mix to drift (the count of a kind in a
+    /// crowd of n varies by about √(n·p·(1−p))), so a respawn takes a resting unit instead of building one.
+    /// </summary>
+    private void ReserveCrowd()
     {
-        try
+        EnemyFactory factory = RequireFactoryNow();
+        ReadOnlySpan<EnemyType> kinds = [EnemyType.Common, EnemyType.Fat, EnemyType.Runner, EnemyType.Bomb];
+        foreach (EnemyType kind in kinds)
         {
-            await wait;
+            int rolls = 0;
+            for (int roll = 0; roll < 100; roll++)
+            {
+                rolls += KindForRoll(roll) == kind ? 1 : 0;
+            }
+
+            float share = rolls / 100f;
+            float expected = KeepInPlay * share;
+            float spread = MathF.Sqrt(expected * (1f - share));
+            factory.Reserve(kind, (int)MathF.Ceiling(expected + (4.5f * spread)) + 2);
+        }
+    }
+
+    /// <summary>
+    /// Spawns at once when the kind's template is loaded (true, with the enemy or none when refused): no task and,
+    /// from the pool, no allocation. False when the template has to load first.
+    /// </summary>
+    private bool TrySpawnNow(EnemyType type, Vector3 position, out Enemy? spawned)
+    {
+        spawned = null;
+        if (_player.IsGone() || _player!.IsDead())
+        {
+            Log.Warning(PlayerUnavailableMessage);
             return true;
         }
-        catch (OperationCanceledException)
+
+        if (!RequireFactoryNow().TryCreateEnemyNow(type, position, out Enemy? enemy))
         {
             return false;
         }
+
+        spawned = Register(enemy, type);
+        return true;
     }
 
-    private async Task SpawnBossAsync(Vector3 position)
+    /// <summary>Puts a new unit in play with this stage's numbers (refilled into the unit's own record).</summary>
+    private Enemy? Register(Enemy? enemy, EnemyType type)
     {
-        Enemy? boss = await SpawnEnemy(EnemyType.Boss, position);
+        if (enemy is null)
+        {
+            Log.Error(FailedToSpawnMessage);
+            return null;
+        }
+
+        RequireContainer().AddEnemy(enemy);
+        EnemyParameters parameters = enemy.SpawnParameters ??= new EnemyParameters(0f, 0f, 0f, 0f);
+        FillEnemyParameters(type, parameters);
+        enemy.Init(_player!, parameters);
+        return enemy;
+    }
+
+    private void FillEnemyParameters(EnemyType type, EnemyParameters parameters)
+    {
+        ProgressionSO progression = _progressionSo ?? throw new InvalidOperationException("The spawner is not initialised.");
+        int n = RequireStageProgression().StageCompletedCount;
+        parameters.HP = progression.MonsterHP.GetMosnterHP(n, type);
+        parameters.Attack = progression.MonsterAttack.GetMonsterAttack(n);
+        parameters.SoftValueAmount = progression.MonsterPrice.GetMonsterCost(n);
+        parameters.ExpAmount = progression.MonsterExperience.GetMonsterExp(n);
+    }
+
+    private void ScaleBoss(Enemy? boss)
+    {
         if (boss is not null && _progressionSo is not null)
         {
             boss.SetAsBoss(_progressionSo.BossSettings);
         }
     }
 
-    private void CancelLoop() => _cancellationTokenSource?.Cancel();
+    private async Task SpawnBossAsync(Vector3 position) => ScaleBoss(await SpawnEnemy(EnemyType.Boss, position));
+
+    private void CancelLoop()
+    {
+        if (_newestLoop is not null)
+        {
+            _newestLoop.Cancelled = true;
+        }
+    }
 
     private async Task<EnemyFactory> RequireFactory()
     {
@@ -347,4 +487,12 @@ public sealed class EnemySpawner : Component
 
     private BiomeController RequireBiomeController() =>
         _biomeController ?? throw new InvalidOperationException("The spawner is not initialised.");
+
+    /// <summary>A running spawn loop: cancelled, due for its next pass, or waiting for a spawn whose template loads.</summary>
+    private sealed class SpawnLoop
+    {
+        public bool Cancelled;
+        public double Due;
+        public Task? Pending;
+    }
 }

@@ -34,6 +34,9 @@ public sealed class EnemyTemplate
 
     public int PooledCount => _pool.Count;
 
+    /// <summary>Instances made from this template and not destroyed, in play or resting in the pool.</summary>
+    public int InstanceCount { get; private set; }
+
     /// <summary>Loads a template and checks it; none (with the instance destroyed) when it has no enemy component.</summary>
     public static async Task<EnemyTemplate?> LoadAsync(AssetLoader loader, string address)
     {
@@ -63,6 +66,7 @@ public sealed class EnemyTemplate
             Enemy pooled = _pool.Pop();
             if (pooled.SceneObject.IsDestroyed || pooled.SceneObject.IsDestroyPending)
             {
+                InstanceCount--;
                 continue;
             }
 
@@ -85,6 +89,28 @@ public sealed class EnemyTemplate
         return enemy;
     }
 
+    /// <summary>
+    /// Builds resting instances until the template has <paramref name="count"/> in all (in play or pooled), so a
+    /// crowd that changes its mix of kinds takes units from the pool instead of building them mid-fight.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        _pool.EnsureCapacity(count);
+        while (!_handle.IsReleased && InstanceCount < count)
+        {
+            SceneObject created = _loader.Instantiate(_handle);
+            Enemy? enemy = created.GetComponent<Enemy>();
+            if (enemy is null)
+            {
+                created.Destroy();
+                return;
+            }
+
+            Adopt(enemy);
+            Return(enemy);
+        }
+    }
+
     /// <summary>Releases the template: resting instances are destroyed, ones still in play are destroyed when they leave it.</summary>
     public void Release()
     {
@@ -101,12 +127,16 @@ public sealed class EnemyTemplate
             {
                 pooled.SceneObject.Destroy();
             }
+
+            InstanceCount--;
         }
     }
 
     private void Adopt(Enemy enemy)
     {
         enemy.ReturnToPool = _returnToPool;
+        enemy.PrepareForPool();
+        InstanceCount++;
 
         // Made at load, so it is destroyed (and reads as gone) long before the first unit leaves play.
         OutOfPlayMarker.For(enemy.Scene);
@@ -126,6 +156,7 @@ public sealed class EnemyTemplate
         {
             enemy.ReturnToPool = null;
             enemy.SceneObject.Destroy();
+            InstanceCount--;
             return;
         }
 

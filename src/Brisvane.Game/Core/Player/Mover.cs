@@ -17,10 +17,13 @@ public sealed class Mover
     public NavAgent Agent => _agent;
 
     /// <summary>Resumes the agent and sends it to the absolute point <paramref name="position"/>.</summary>
-    public void DoMove(Vector3 position)
+    public void DoMove(Vector3 position) => Send(_agent, position);
+
+    /// <summary><see cref="DoMove"/> for a caller that holds the agent itself (the enemies' per-frame step).</summary>
+    internal static void Send(NavAgent agent, Vector3 position)
     {
-        _agent.IsStopped = false;
-        _agent.Destination = position;
+        agent.IsStopped = false;
+        agent.Destination = position;
     }
 
     /// <summary>Holds the agent until the next <see cref="DoMove"/>.</summary>

@@ -78,25 +78,40 @@ public sealed class HPBarTests : IDisposable
     public void Reaching_zero_removes_the_bar_and_unbinds_it()
     {
         _health.DecreaseHealth(150f);
+        Assert.Equal(1, HPBarUpdates.For(_host).Count);
         _host.RunFrame(Frame);
 
         Assert.True(_bar.IsDestroyed);
+        Assert.Equal(0, HPBarUpdates.For(_host).Count);
         Assert.Empty(_unit.Transform.Children);
         _health.IncreaseHealth(10f); // the pool lives on with its unit; the gone bar must not react
         Assert.True(_bar.IsDestroyed);
     }
 
     [Fact]
-    public void Faces_the_camera()
+    public void A_shown_bar_faces_the_camera_again_after_the_unit_turned_while_it_was_hidden()
     {
         SceneObject camera = _host.ActiveScene.CreateObject("Camera");
         camera.AddComponent<FollowCamera>();
         camera.Transform.Position = new Vector3(0f, 18f, -12f);
 
+        _health.DecreaseHealth(10f);
+        _host.RunFrame(Frame);
+        Assert.True(Vector3.Dot(_bar.Transform.Forward, ToCamera()) > 0.999f);
+
+        Run(9);
+        Assert.False(_bar.IsShown);
+        Assert.Equal(0, HPBarUpdates.For(_host).Count);
+        _unit.Transform.Position = new Vector3(6f, 0f, 3f);
+        _unit.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2f);
+
+        _health.DecreaseHealth(10f);
         _host.RunFrame(Frame);
 
-        Vector3 toCamera = Vector3.Normalize(camera.Transform.Position - _bar.Transform.Position);
-        Assert.True(Vector3.Dot(_bar.Transform.Forward, toCamera) > 0.999f);
+        Assert.True(_bar.IsShown);
+        Assert.True(Vector3.Dot(_bar.Transform.Forward, ToCamera()) > 0.999f);
+
+        Vector3 ToCamera() => Vector3.Normalize(camera.Transform.Position - _bar.Transform.Position);
     }
 
     private void Run(int frames)

@@ -12,6 +12,8 @@ public sealed class DamageNumbers : Component
 {
     public const int PoolSize = 160;
 
+    private const string WarmText = "0000000000000000";
+
     private readonly Entry[] _entries = new Entry[PoolSize];
     private int _next;
     private bool _built;
@@ -103,6 +105,10 @@ public sealed class DamageNumbers : Component
             SceneObject obj = Scene.CreateObject("DamageNumber", Transform);
             WorldText text = obj.AddComponent<WorldText>();
             text.Visible = false;
+
+            // Grows the text's byte buffer here, once, rather than at the first hit each entry shows.
+            text.Text = WarmText;
+            text.Text = "";
             text.Outline = 0.12f;
             _entries[i] = new Entry { Text = text };
         }

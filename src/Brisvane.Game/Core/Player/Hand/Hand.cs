@@ -119,7 +119,7 @@ public sealed class Hand : Component
             Target = null;
         }
 
-        FindClosest(container, centre, hand, out Enemy? closestToCentre, out Enemy? closestToHand);
+        container.GetClosestEnemies(centre, hand, out Enemy? closestToCentre, out Enemy? closestToHand);
         if (closestToCentre is null || Vector3.Distance(closestToCentre.Transform.Position, centre) > radius)
         {
             return;
@@ -132,42 +132,6 @@ public sealed class Hand : Component
         {
             Target = candidate;
             SetAim();
-        }
-    }
-
-    /// <summary>
-    /// The container's closest-enemy query for two points in one pass over the enemies (the same rule: destroyed
-    /// entries skipped, a tie goes to the earlier entry), so each enemy's position is read once per step.
-    /// </summary>
-    private static void FindClosest(EnemyContainer container, Vector3 a, Vector3 b, out Enemy? closestToA, out Enemy? closestToB)
-    {
-        closestToA = null;
-        closestToB = null;
-        float bestA = float.PositiveInfinity;
-        float bestB = float.PositiveInfinity;
-        int count = container.Count;
-        for (int i = 0; i < count; i++)
-        {
-            Enemy enemy = container[i];
-            if (enemy.IsDestroyed || enemy.SceneObject.IsDestroyed)
-            {
-                continue;
-            }
-
-            Vector3 p = enemy.Transform.Position;
-            float da = Vector3.DistanceSquared(p, a);
-            if (da < bestA)
-            {
-                bestA = da;
-                closestToA = enemy;
-            }
-
-            float db = Vector3.DistanceSquared(p, b);
-            if (db < bestB)
-            {
-                bestB = db;
-                closestToB = enemy;
-            }
         }
     }
 

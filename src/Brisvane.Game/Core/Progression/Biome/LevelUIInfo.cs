@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brisvane.Engine.UI;
 using Brisvane.Progression.Stage;
+using Brisvane.Utils;
 
 namespace Brisvane.Progression.Biome;
 
@@ -87,7 +88,7 @@ public sealed class LevelUIInfo : IDisposable
         if (currentValue != _shownRemaining)
         {
             _shownRemaining = currentValue;
-            _enemyRemainingTextMesh.Value = currentValue.ToString(CultureInfo.InvariantCulture);
+            _enemyRemainingTextMesh.Value = TextCache.Of(currentValue);
         }
 
         // A quota of zero never happens in play; it shows as a finished stage rather than a broken bar.
@@ -123,8 +124,14 @@ public sealed class LevelUIInfo : IDisposable
         BarRoot.SetActive(true);
     }
 
-    public void UpdateText() =>
-        _levelTextMesh.Value = string.Create(CultureInfo.InvariantCulture, $"{_currentBiome + 1}-{_currentStage + 1}");
+    public void UpdateText()
+    {
+        Span<char> buffer = stackalloc char[24];
+        (_currentBiome + 1).TryFormat(buffer, out int length, default, CultureInfo.InvariantCulture);
+        buffer[length++] = '-';
+        (_currentStage + 1).TryFormat(buffer[length..], out int stage, default, CultureInfo.InvariantCulture);
+        _levelTextMesh.Value = TextCache.Get(buffer[..(length + stage)]);
+    }
 
     public void Dispose()
     {

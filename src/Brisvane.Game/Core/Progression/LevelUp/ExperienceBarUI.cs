@@ -30,6 +30,16 @@ public sealed class ExperienceBarUI
 
         _shownCurrent = currentExperience;
         _shownMax = maxExperience;
-        _barTextMesh.Value = NumberFormatUtility.FormatNumber(currentExperience) + "/" + NumberFormatUtility.FormatNumber(maxExperience);
+
+        // Every kill pays experience: built in a buffer, a string (from the text cache) only when the text changes.
+        Span<char> buffer = stackalloc char[(NumberFormatUtility.MaxLength * 2) + 1];
+        int length = NumberFormatUtility.FormatNumber(currentExperience, buffer);
+        buffer[length++] = '/';
+        length += NumberFormatUtility.FormatNumber(maxExperience, buffer[length..]);
+        ReadOnlySpan<char> text = buffer[..length];
+        if (!text.SequenceEqual(_barTextMesh.Value))
+        {
+            _barTextMesh.Value = TextCache.Get(text);
+        }
     }
 }

@@ -5,6 +5,7 @@ using Brisvane.Engine.Input;
 using Brisvane.Engine.UI;
 using Brisvane.HCBrisvaneCore;
 using Brisvane.SDK;
+using Brisvane.Utils;
 
 namespace Brisvane.Progression.LevelUp;
 
@@ -106,7 +107,10 @@ public sealed partial class LevelUpSystem : Component
     {
         if (levelTextMesh is not null)
         {
-            levelTextMesh.Value = string.Format(CultureInfo.CurrentCulture, "Lv.{0}", Level + 1);
+            Span<char> buffer = stackalloc char[16];
+            "Lv.".CopyTo(buffer);
+            (Level + 1).TryFormat(buffer[3..], out int digits, default, CultureInfo.CurrentCulture);
+            levelTextMesh.Value = TextCache.Get(buffer[..(3 + digits)]);
         }
     }
 

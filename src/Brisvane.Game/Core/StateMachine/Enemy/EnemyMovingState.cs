@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brisvane.Enemys;
+using Brisvane.Engine;
 using Brisvane.Interfaces;
 
 namespace Brisvane.StateMachine.Enemy;
@@ -19,42 +20,49 @@ public sealed class EnemyMovingState : EnemyBaseState
             return;
         }
 
+        // Runs for every enemy every frame: the hero is asked once whether it is gone.
         IUnit? player = enemy.Player;
-
-        // The switch to Idle does not end this update: an enemy already in reach still starts its attack, and
-        // one farther away keeps walking to the hero's last position while its state reads Idle.
-        if (player is not null && !player.IsGone() && player.IsDead())
-        {
-            enemy.SwitchState(EnemyState.Idle);
-        }
-
         if (player.IsGone())
         {
             return;
         }
 
-        Vector3 target = player!.GetPosition();
-        if (Vector3.Distance(enemy.Transform.Position, target) < enemy.AttackRadius)
+        // The switch to Idle does not end this update: an enemy already in reach still starts its attack, and
+        // one farther away keeps walking to the hero's last position while its state reads Idle.
+        if (player!.IsDead())
+        {
+            enemy.SwitchState(EnemyState.Idle);
+        }
+
+        Transform transform = enemy.Transform;
+        Vector3 target = player.GetPosition();
+        if (Vector3.Distance(transform.Position, target) < enemy.AttackRadius)
         {
             enemy.SwitchState(EnemyState.Attacking);
             return;
         }
 
-        enemy.Mover?.DoMove(target);
-        UpdateAnimator();
+        enemy.MoveTo(target);
+        UpdateAnimator(enemy, transform);
     }
 
     /// <summary>Feeds the walk cycle with the agent's forward speed in the unit's own frame.</summary>
     public void UpdateAnimator()
     {
-        Enemys.Enemy? enemy = _enemy;
-        if (enemy?.PathAgent is null || enemy.AnimatorController is null)
+        if (_enemy is { } enemy)
+        {
+            UpdateAnimator(enemy, enemy.Transform);
+        }
+    }
+
+    private static void UpdateAnimator(Enemys.Enemy enemy, Transform transform)
+    {
+        if (enemy.PathAgent is not { } agent || enemy.AnimatorController is not { } animator)
         {
             return;
         }
 
-        Vector3 velocity = enemy.PathAgent.Velocity;
-        float forward = Vector3.Dot(velocity, enemy.Transform.Forward);
-        enemy.AnimatorController.SetFloat(EnemyAnimator.SpeedParameter, forward);
+        float forward = Vector3.Dot(agent.Velocity, transform.Forward);
+        animator.SetFloat(EnemyAnimator.SpeedParameter, forward);
     }
 }

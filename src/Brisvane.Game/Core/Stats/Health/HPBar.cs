@@ -7,7 +7,8 @@ namespace Brisvane.Stats;
 /// <summary>
 /// The health bar over a unit: sits on a child of the unit, faces the camera, shows the fraction of health left,
 /// and appears for two seconds after each loss of health. The "blend" (0 at full health, 1 at none) tints every
-/// bar below the component from the healthy colour to the hurt one.
+/// bar below the component from the healthy colour to the hurt one. Only shown bars cost anything per frame:
+/// <see cref="HPBarUpdates"/> ticks them (timer and facing) and a hidden bar is not visited at all.
 /// </summary>
 public sealed class HPBar : Component
 {
@@ -25,13 +26,17 @@ public sealed class HPBar : Component
 
     private readonly List<WorldBar> _bars = [];
     private Health? _health;
-    private Transform? _mainCameraTransform;
+    private Action? _onHealthChanged;
+    private Action? _onHealthIsZero;
     private float _timeAfterLastShow;
 
     /// <summary>The last "_Blend" amount written: 0 at full health, 1 at none.</summary>
     public float BlendAmount { get; private set; }
 
     public bool IsShown => hpBar is { ActiveSelf: true };
+
+    /// <summary>Index in the host's list of shown bars, or −1 when not in it.</summary>
+    internal int ShownSlot { get; set; } = -1;
 
     /// <summary>
     /// Builds a bar above <paramref name="unit"/> at <paramref name="height"/> metres: the component's object, the
@@ -51,14 +56,23 @@ public sealed class HPBar : Component
         return holder.AddComponent(bar);
     }
 
+    /// <summary>Binds the bar to a pool and hides it. The pool it is bound to already (a pooled unit's next life) stays bound as it is.</summary>
     public void Setup(Health health)
     {
         ArgumentNullException.ThrowIfNull(health);
+        if (ReferenceEquals(health, _health))
+        {
+            DeactivateHpBar();
+            return;
+        }
+
         Unbind();
         _health = health;
         DeactivateHpBar();
-        health.OnHealthChanged += UpdateHPBar;
-        health.OnHealthIsZero += DestroyBar;
+        _onHealthChanged ??= UpdateHPBar;
+        _onHealthIsZero ??= DestroyBar;
+        health.OnHealthChanged += _onHealthChanged;
+        health.OnHealthIsZero += _onHealthIsZero;
     }
 
     public void UpdateHPBar()
@@ -89,9 +103,28 @@ public sealed class HPBar : Component
         SceneObject.Destroy();
     }
 
-    public void SetActiveHPBar() => hpBar?.SetActive(true);
+    public void SetActiveHPBar()
+    {
+        if (hpBar is null)
+        {
+            return;
+        }
 
-    public void DeactivateHpBar() => hpBar?.SetActive(false);
+        hpBar.SetActive(true);
+        if (ShownSlot < 0)
+        {
+            HPBarUpdates.For(Host).Add(this);
+        }
+    }
+
+    public void DeactivateHpBar()
+    {
+        hpBar?.SetActive(false);
+        if (ShownSlot >= 0)
+        {
+            HPBarUpdates.For(Host).Remove(this);
+        }
+    }
 
     public void SetBlendAmount(float amount)
     {
@@ -116,34 +149,32 @@ public sealed class HPBar : Component
         DeactivateHpBar();
     }
 
-    protected override void Awake() => Init();
-
-    protected override void Start() => _mainCameraTransform = RenderRegistry.For(Host).MainCamera?.Transform;
-
-    protected override void Update()
+    /// <summary>One frame of a shown bar, from <see cref="HPBarUpdates"/>: face the camera, hide after the show time.</summary>
+    internal void Tick(float deltaTime, bool hasCamera, Vector3 cameraPosition)
     {
-        if (_mainCameraTransform is null || _mainCameraTransform.SceneObject.IsDestroyed)
+        if (hasCamera)
         {
-            // The camera may arrive after the unit (or be replaced); picking it up is a lookup, not a scan.
-            _mainCameraTransform = RenderRegistry.For(Host).MainCamera?.Transform;
+            Transform.LookAt(cameraPosition);
         }
 
-        if (_mainCameraTransform is not null)
+        _timeAfterLastShow += deltaTime;
+        if (_timeAfterLastShow > ShowTimer)
         {
-            Transform.LookAt(_mainCameraTransform.Position);
-        }
-
-        if (IsShown)
-        {
-            _timeAfterLastShow += Time.DeltaTime;
-            if (_timeAfterLastShow > ShowTimer)
-            {
-                DeactivateHpBar();
-            }
+            DeactivateHpBar();
         }
     }
 
-    protected override void OnDestroy() => Unbind();
+    protected override void Awake() => Init();
+
+    protected override void OnDestroy()
+    {
+        if (ShownSlot >= 0)
+        {
+            HPBarUpdates.For(Host).Remove(this);
+        }
+
+        Unbind();
+    }
 
     private void Unbind()
     {
@@ -152,8 +183,8 @@ public sealed class HPBar : Component
             return;
         }
 
-        _health.OnHealthChanged -= UpdateHPBar;
-        _health.OnHealthIsZero -= DestroyBar;
+        _health.OnHealthChanged -= _onHealthChanged;
+        _health.OnHealthIsZero -= _onHealthIsZero;
         _health = null;
     }
 }

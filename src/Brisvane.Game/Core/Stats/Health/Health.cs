@@ -71,6 +71,16 @@ public sealed class Health
         IncreaseHealth(healthPoints - oldMax);
     }
 
+    /// <summary>
+    /// A full pool of <paramref name="healthPoints"/>, as if new, keeping its handlers (a pooled unit's next life).
+    /// No event: nothing was lost or healed.
+    /// </summary>
+    public void Refill(float healthPoints)
+    {
+        HealthPoints = healthPoints;
+        MaxHealthPoints = healthPoints;
+    }
+
     /// <summary>Scales the pool from its current value (a boss is made from a fresh, full pool). No event.</summary>
     public void MultiplyHealth(float multiplier)
     {

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Brisvane.Engine;
+using Brisvane.Engine.Rendering;
+using Brisvane.Engine.Timing;
+
+namespace Brisvane.Stats;
+
+/// <summary>
+/// Ticks the shown health bars once per frame, after the camera and the units have moved, so each faces the
+/// camera as drawn. A bar joins when it is shown and leaves when it is hidden or destroyed: with hundreds of
+/// units in play only the few recently hurt ones cost anything, instead of one component update per unit.
+/// </summary>
+public sealed class HPBarUpdates : IFrameSystem
+{
+    private readonly List<HPBar> _shown = new(64);
+
+    private HPBarUpdates(GameHost host)
+    {
+        Host = host;
+    }
+
+    public GameHost Host { get; }
+
+    /// <summary>Bars shown now.</summary>
+    public int Count => _shown.Count;
+
+    public static HPBarUpdates For(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (host.TryGetService(out HPBarUpdates? updates))
+        {
+            return updates!;
+        }
+
+        updates = new HPBarUpdates(host);
+        host.SetService(updates);
+        host.AddSystem(FramePhase.PostLateUpdate, updates);
+        return updates;
+    }
+
+    public void Tick(Time time)
+    {
+        if (_shown.Count == 0)
+        {
+            return;
+        }
+
+        // One camera lookup for every bar; it may arrive after the units, or be replaced.
+        Transform? camera = RenderRegistry.For(Host).MainCamera?.Transform;
+        bool hasCamera = camera is not null && !camera.SceneObject.IsDestroyed;
+        Vector3 cameraPosition = hasCamera ? camera!.Position : default;
+        float dt = time.DeltaTime;
+
+        // From the end: a bar that hides takes itself out, and the last bar (already ticked) moves into its slot.
+        for (int i = _shown.Count - 1; i >= 0; i--)
+        {
+            if (i >= _shown.Count)
+            {
+                continue;
+            }
+
+            HPBar bar = _shown[i];
+
+            // Like a component update: a bar on an inactive unit waits, its timer held.
+            if (bar.IsActiveAndEnabled)
+            {
+                bar.Tick(dt, hasCamera, cameraPosition);
+            }
+        }
+    }
+
+    internal void Add(HPBar bar)
+    {
+        if (bar.ShownSlot >= 0)
+        {
+            return;
+        }
+
+        bar.ShownSlot = _shown.Count;
+        _shown.Add(bar);
+    }
+
+    internal void Remove(HPBar bar)
+    {
+        int slot = bar.ShownSlot;
+        if (slot < 0)
+        {
+            return;
+        }
+
+        int last = _shown.Count - 1;
+        HPBar moved = _shown[last];
+        _shown[slot] = moved;
+        moved.ShownSlot = slot;
+        _shown.RemoveAt(last);
+        bar.ShownSlot = -1;
+    }
+}

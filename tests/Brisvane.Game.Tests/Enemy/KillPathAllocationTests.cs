@@ -1,0 +1,105 @@
+using Brisvane.Enemys;
+using Brisvane.Engine.Save;
+using Brisvane.HCBrisvaneCore;
+
+namespace Brisvane.Game.Tests.Enemies;
+
+[Collection("Statics")]
+public sealed class KillPathAllocationTests
+{
+    private const int Crowd = 40;
+    private const int Quota = 30;
+
+    [Fact]
+    public void Killing_a_kept_crowd_and_refilling_it_from_the_pools_allocates_nothing_but_the_saved_numbers()
+    {
+        using var rig = new SpawnerRig(p =>
+        {
+            // A fixed stage quota, and a level so long that no kill levels up: every kill is the plain kill path.
+            p.StageSettings.StartEnemyAmountForCompleteStage = Quota;
+            p.StageSettings.MaxEnemyAmountForCompleteStage = Quota;
+            p.StageSettings.IncreasingAmountOfEnemiesForCompletingStage = 0;
+            p.PlayerExperience.baseExp = 1e9f;
+        });
+
+        // Big balances, so the counters' short texts (10m, 100m/1.34b) stay put while kills pay into them.
+        rig.Fight.Counters!.AddValue(ResourceType.SoftValue, 1e7f);
+        rig.Fight.LevelUp!.AddExperience(1e8f);
+        rig.Hero.Hits.Capacity = 100_000;
+        var store = new MeasuringStore(rig.Fight.Store);
+        SavedValues.Store = store;
+        rig.Spawner.KeepInPlay = Crowd;
+        rig.Spawner.StopSpawn();
+        rig.Fight.Do(rig.Spawner.Spawn);
+        rig.Fight.Run();
+        Assert.Equal(Crowd, rig.Container.Count);
+
+        // Warm up: whole stages of kills (every kills-left number shown), their clearings and the refills.
+        KillOnePerFrame(rig, 3 * Quota);
+        EnemyFactory factory = rig.Spawner.enemyFactory!;
+        int instances = Instances(factory);
+        long savedBefore = store.TextBytes;
+        int writesBefore = store.Writes;
+        float coins = rig.Fight.Coins;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        KillOnePerFrame(rig, Quota - 15);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(rig.Fight.Coins > coins, "The kills paid nothing.");
+        Assert.Equal(Crowd, rig.Container.Count);
+        Assert.Equal(instances, Instances(factory));
+        Assert.True(store.Writes - writesBefore >= 2 * (Quota - 15), "Each kill saves the coins and the experience.");
+
+        // Each saved number is one string made by the saved value and one made by the measuring store's copy.
+        Assert.Equal(2 * (store.TextBytes - savedBefore), allocated);
+    }
+
+    /// <summary>Kills one enemy a frame; not a bomber, whose blast is the physics world's query and has its own tests.</summary>
+    private static void KillOnePerFrame(SpawnerRig rig, int kills)
+    {
+        for (int i = 0; i < kills; i++)
+        {
+            Enemy victim = rig.Container[i % rig.Container.Count];
+            for (int next = 1; victim is EnemyBomber; next++)
+            {
+                victim = rig.Container[(i + next) % rig.Container.Count];
+            }
+
+            victim.TakeDamage(victim.Health!.HealthPoints + 1f);
+            rig.Fight.Run();
+        }
+    }
+
+    private static int Instances(EnemyFactory factory) =>
+        factory.InstanceCount(EnemyType.Common) + factory.InstanceCount(EnemyType.Fat) + factory.InstanceCount(EnemyType.Runner) + factory.InstanceCount(EnemyType.Bomb);
+
+    /// <summary>Passes writes on, adding up what each saved text costs as a string (measured by copying it once).</summary>
+    private sealed class MeasuringStore(IPreferenceStore inner) : IPreferenceStore
+    {
+        public long TextBytes { get; private set; }
+
+        public int Writes { get; private set; }
+
+        public bool HasKey(string key) => inner.HasKey(key);
+
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+
+        public void SetString(string key, string value)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _ = new string(value.AsSpan());
+            TextBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Writes++;
+            inner.SetString(key, value);
+        }
+
+        public void WriteNow() => inner.WriteNow();
+
+        public void EndFrame() => inner.EndFrame();
+
+        public void OnApplicationPause() => inner.OnApplicationPause();
+
+        public void OnApplicationQuit() => inner.OnApplicationQuit();
+    }
+}
