@@ -131,9 +131,10 @@ public sealed partial class NavAgentSystem
 
         f = Vector2.Normalize(f);
         a.Facing = f;
-        float halfCos = MathF.Sqrt(MathF.Max(0, (1 + f.Y) * 0.5f));
-        float halfSin = MathF.Sqrt(MathF.Max(0, (1 - f.Y) * 0.5f));
-        rotation = new Quaternion(0, f.X >= 0 ? halfSin : -halfSin, 0, halfCos);
+
+        // The half-angle turn from (sin yaw, cos yaw): the vector (sin, 1 + cos) points at half the yaw.
+        float half = MathF.Sqrt((f.X * f.X) + ((1 + f.Y) * (1 + f.Y)));
+        rotation = half > 1e-6f ? new Quaternion(0, f.X / half, 0, (1 + f.Y) / half) : new Quaternion(0, 1, 0, 0);
         return true;
     }
 

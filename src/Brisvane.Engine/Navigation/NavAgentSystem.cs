@@ -310,19 +310,23 @@ public sealed partial class NavAgentSystem : IFrameSystem
 
             Vector2 target;
             float remaining;
+            Vector2 to;
+            float distance2;
             if (a.Mode is PlanMode.Direct or PlanMode.None)
             {
                 target = a.SteerGoal;
-                remaining = Vector2.Distance(p, target);
+                to = target - p;
+                distance2 = to.LengthSquared();
+                remaining = MathF.Sqrt(distance2);
             }
             else
             {
                 SteerTarget(_agents[i], ref a, p, dt, out target, out remaining);
+                to = target - p;
+                distance2 = to.LengthSquared();
             }
 
             float stop = a.StoppingDistance + NavAgent.ArriveSlack;
-            Vector2 to = target - p;
-            float distance2 = to.LengthSquared();
             if (remaining > stop && distance2 > 1e-10f)
             {
                 float speed = a.Speed;
@@ -338,6 +342,15 @@ public sealed partial class NavAgentSystem : IFrameSystem
         }
 
         Vector2 correction = _correction[i];
+        if (!moving && a.Vel == Vector2.Zero && correction == Vector2.Zero)
+        {
+            // Standing still with nothing pushing it: the step would end where it starts (most of a crowd that has
+            // reached its target and attacks).
+            a.Desired = Vector2.Zero;
+            _next[i] = p;
+            return;
+        }
+
         int contacts = _contactCount[i];
         int contactBase = i * MaxContacts;
         if (moving)

@@ -12,7 +12,7 @@ namespace Brisvane.Engine.Navigation;
 public sealed partial class NavSurface
 {
     /// <summary>Clearance beyond this is not needed by anything (it is more than the widest agent plus a stride).</summary>
-    internal const float ClearanceCap = 2.5f;
+    internal const float ClearanceCap = 6f;
 
     // Strides shorter than this along a line mean a prop or an edge is close: the exact test takes over.
     private const float MinStride = 0.2f;
