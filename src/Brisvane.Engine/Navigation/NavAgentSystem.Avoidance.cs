@@ -135,7 +135,7 @@ public sealed partial class NavAgentSystem
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Pair(int i, Vector2 p, float r, int j, Vector2 q, float rj, ref Vector2 separationI, ref Vector2 correctionI)
     {
         float pad = AvoidancePadding;

@@ -6,19 +6,16 @@ namespace Brisvane.Engine.Navigation;
 /// <summary>Moving an agent over the surface and writing its pose back to the transform.</summary>
 public sealed partial class NavAgentSystem
 {
-    /// <summary>Moves in steps short enough that no prop can be skipped over, never ending inside one.</summary>
+    /// <summary>
+    /// Moves in steps short enough that no prop can be skipped over, never ending inside one. The step checks the
+    /// clearance map first: on open ground (everything within the radius plus the stride of the end point clear)
+    /// the move needs none of this.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Vector2 MoveOnSurface(Vector2 from, Vector2 to, float radius)
     {
         Vector2 delta = to - from;
         float length = delta.Length();
-
-        // Open ground: everything within the radius plus the stride of the end point is clear, so is the move.
-        if (_surface.IsKnownClear(to, radius + length))
-        {
-            return to;
-        }
-
         float step = MathF.Max(radius * 0.5f, 0.05f);
         int steps = length > step ? Math.Min((int)MathF.Ceiling(length / step), 32) : 1;
         Vector2 p = from;

@@ -380,7 +380,7 @@ public sealed partial class NavAgentSystem : IFrameSystem
         }
 
         Vector2 wanted = p + (velocity * dt) + (correction * (CorrectionRate / NeighbourSearchInterval));
-        Vector2 result = !_hasSurface || wanted == p ? wanted : MoveOnSurface(p, wanted, _radius[i]);
+        Vector2 result = !_hasSurface || wanted == p || _surface.IsKnownClear(wanted, a.Radius + Vector2.Distance(p, wanted)) ? wanted : MoveOnSurface(p, wanted, a.Radius);
         Vector2 blocked = result - wanted;
         if (blocked.LengthSquared() > 1e-10f)
         {

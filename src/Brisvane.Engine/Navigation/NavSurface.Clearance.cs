@@ -45,6 +45,7 @@ public sealed partial class NavSurface
     }
 
     /// <summary>True when the map alone proves every point within <paramref name="reach"/> of <paramref name="p"/> clear of props and on the floor.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool IsKnownClear(Vector2 p, float reach)
     {
         float fx = (p.X - _clearanceMin.X) * _clearanceInverseCell;
