@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brisvane.ClaimedResources;
 using Brisvane.Enemys.Feedbacks;
 using Brisvane.Engine;
@@ -355,6 +356,7 @@ public class Enemy : Component, IUnit
     }
 
     /// <summary>The per-frame step, run by <see cref="EnemyUpdates"/>: the state, then the animator's clip and pose.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step(float dt)
     {
         if (!_isDead)
@@ -366,6 +368,7 @@ public class Enemy : Component, IUnit
     }
 
     /// <summary>The state machine's frame (a boss also advances its spells).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected virtual void UpdateEnemy()
     {
         // The states are sealed: called by kind rather than through the base class, hundreds of times a frame.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brisvane.Engine;
 using Brisvane.Engine.Rendering;
 
@@ -126,6 +127,7 @@ public sealed class EnemyAnimator : Component
     }
 
     /// <summary>Advances the clip and the flash by <paramref name="dt"/>; the clip events fire from here.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Advance(float dt)
     {
         if (_flash > 0f)
@@ -153,6 +155,7 @@ public sealed class EnemyAnimator : Component
     }
 
     /// <summary>One frame: the clip and flash, then the pose when something draws. Called by the owner's step.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Tick(float dt)
     {
         Advance(dt);

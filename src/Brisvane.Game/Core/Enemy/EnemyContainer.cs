@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brisvane.Engine;
 
 namespace Brisvane.Enemys;
@@ -117,6 +118,7 @@ public sealed class EnemyContainer
         return _enemies[random.Range(0, _enemies.Count)];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int NearestIndex(Vector3 from, bool skipGone)
     {
         int best = -1;
@@ -140,6 +142,7 @@ public sealed class EnemyContainer
         return best;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void NearestIndices(Vector3 a, Vector3 b, bool skipGone, out int bestA, out int bestB)
     {
         bestA = -1;

@@ -372,7 +372,7 @@ public sealed class EnemySpawner : Component
 
     /// <summary>
     /// Benchmarks: the pools hold enough of every kind for the kept crowd's mix to drift (the count of a kind in a
-    /// crowd of n varies by about √(n·p·(1−p))), so a respawn takes a resting unit instead of building one.
+    /// crowd of n varies by about √(n·p·(1−p))), and a boss, so a spawn takes a resting unit instead of building one.
     /// </summary>
     private void ReserveCrowd()
     {
@@ -391,6 +391,9 @@ public sealed class EnemySpawner : Component
             float spread = MathF.Sqrt(expected * (1f - share));
             factory.Reserve(kind, (int)MathF.Ceiling(expected + (4.5f * spread)) + 2);
         }
+
+        // The boss stages come too: their boss is built here rather than in the frame it appears.
+        factory.Reserve(EnemyType.Boss, 1);
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
 using Brisvane.Engine;
 using Brisvane.Engine.Timing;
@@ -35,6 +36,9 @@ public sealed class EnemyUpdates : IFrameSystem
         return updates;
     }
 
+    // The fight's per-frame loops are compiled fully optimised on first use: a game that keeps meeting new code holds
+    // back tiered compilation's promotion, and they would run unoptimised code for most of the first minute.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Tick(Time time)
     {
         float dt = time.DeltaTime;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brisvane.Engine;
 using Brisvane.Enemys;
 using Brisvane.Interfaces;
@@ -97,6 +98,7 @@ public sealed class Hand : Component
     }
 
     /// <summary>Re-chooses the target: the enemy nearest the hand if it is in range, else the one nearest the attack centre.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void UpdateTarget()
     {
         EnemyContainer? container = EnemyContainer;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Brisvane.Enemys;
 using Brisvane.Interfaces;
 
@@ -17,6 +18,7 @@ public sealed class EnemyAttackState : EnemyBaseState
         enemy.Mover?.Cancel();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void UpdateState()
     {
         Enemys.Enemy? enemy = _enemy;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brisvane.Enemys;
 using Brisvane.Engine;
 using Brisvane.Interfaces;
@@ -12,6 +13,7 @@ public sealed class EnemyMovingState : EnemyBaseState
 
     public override void EnterState(Enemys.Enemy enemy) => _enemy = enemy;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void UpdateState()
     {
         Enemys.Enemy? enemy = _enemy;

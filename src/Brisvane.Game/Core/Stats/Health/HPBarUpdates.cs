@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brisvane.Engine;
 using Brisvane.Engine.Rendering;
 using Brisvane.Engine.Timing;
@@ -38,6 +39,7 @@ public sealed class HPBarUpdates : IFrameSystem
         return updates;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Tick(Time time)
     {
         if (_shown.Count == 0)
