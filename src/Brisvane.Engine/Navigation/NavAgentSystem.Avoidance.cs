@@ -42,12 +42,17 @@ public sealed partial class NavAgentSystem
         int small = 0;
         large = 0;
         float maxSmall = 0;
+        float maxLarge = 0;
         for (int i = 0; i < n; i++)
         {
             float r = _radius[i];
             if (r > wide)
             {
-                _largeAgents[large++] = i;
+                _largeAgents[large] = i;
+                _largePositions[large] = _pos[i];
+                _largeRadii[large] = r;
+                maxLarge = MathF.Max(maxLarge, r);
+                large++;
                 continue;
             }
 
@@ -60,54 +65,35 @@ public sealed partial class NavAgentSystem
 
         CrowdGrid crowd = _crowd;
         crowd.Build(new ReadOnlySpan<Vector2>(_smallPositions, 0, small), new ReadOnlySpan<float>(_smallRadii, 0, small), (2 * maxSmall) + AvoidancePadding);
-        int width = crowd.Width;
-        int height = crowd.Height;
-        int[] cells = crowd.SortedCells;
-        for (int a = 0; a < small; a++)
+        PairsWithin(crowd, _smallAgents, small);
+        if (large == 0)
         {
-            int cell = cells[a];
-            int cz = cell / width;
-            int cx = cell - (cz * width);
-            int i = AgentAt(a);
-            Vector2 p = crowd.SortedPositions[a];
-            float r = crowd.SortedRadii[a];
-            Vector2 separation = Vector2.Zero;
-            Vector2 correction = Vector2.Zero;
-
-            // The rest of this cell and all of the next one in the row: one run.
-            Pairs(i, p, r, a + 1, crowd.CellEnd(cx + 1 < width ? cell + 1 : cell), ref separation, ref correction);
-
-            // The three cells of the row above: another run.
-            if (cz + 1 < height)
-            {
-                int rowAbove = (cz + 1) * width;
-                Pairs(i, p, r, crowd.CellStart(rowAbove + Math.Max(cx - 1, 0)), crowd.CellEnd(rowAbove + Math.Min(cx + 1, width - 1)), ref separation, ref correction);
-            }
-
-            _separation[i] += separation;
-            _correction[i] += correction;
+            return;
         }
 
+        // The wide ones among themselves, on a grid of their own size.
+        CrowdGrid wideCrowd = _wideCrowd;
+        wideCrowd.Build(new ReadOnlySpan<Vector2>(_largePositions, 0, large), new ReadOnlySpan<float>(_largeRadii, 0, large), (2 * maxLarge) + AvoidancePadding);
+        PairsWithin(wideCrowd, _largeAgents, large);
+        if (small == 0)
+        {
+            return;
+        }
+
+        // Each wide one against the others, looked up in their grid.
+        int width = crowd.Width;
         for (int l = 0; l < large; l++)
         {
             int i = _largeAgents[l];
-            Vector2 p = _pos[i];
-            float r = _radius[i];
+            Vector2 p = _largePositions[l];
+            float r = _largeRadii[l];
             Vector2 separation = Vector2.Zero;
             Vector2 correction = Vector2.Zero;
-            if (small > 0)
+            float reach = r + maxSmall + AvoidancePadding;
+            crowd.CellRange(p - new Vector2(reach), p + new Vector2(reach), out int x0, out int z0, out int x1, out int z1);
+            for (int z = z0; z <= z1; z++)
             {
-                float reach = r + maxSmall + AvoidancePadding;
-                crowd.CellRange(p - new Vector2(reach), p + new Vector2(reach), out int x0, out int z0, out int x1, out int z1);
-                for (int z = z0; z <= z1; z++)
-                {
-                    Pairs(i, p, r, crowd.CellStart((z * width) + x0), crowd.CellEnd((z * width) + x1), ref separation, ref correction);
-                }
-            }
-
-            for (int m = l + 1; m < large; m++)
-            {
-                Pair(i, p, r, _largeAgents[m], _pos[_largeAgents[m]], _radius[_largeAgents[m]], ref separation, ref correction);
+                Pairs(crowd, _smallAgents, i, p, r, crowd.CellStart((z * width) + x0), crowd.CellEnd((z * width) + x1), ref separation, ref correction);
             }
 
             _separation[i] += separation;
@@ -115,14 +101,46 @@ public sealed partial class NavAgentSystem
         }
     }
 
-    /// <summary>The agent in sorted slot <paramref name="slot"/> of the crowd grid.</summary>
-    private int AgentAt(int slot) => _smallAgents[_crowd.Order[slot]];
+    /// <summary>Every pair among the agents of one grid (<paramref name="agents"/> maps its items to agents).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void PairsWithin(CrowdGrid crowd, int[] agents, int count)
+    {
+        int width = crowd.Width;
+        int height = crowd.Height;
+        int[] cells = crowd.SortedCells;
+        int[] order = crowd.Order;
+        for (int a = 0; a < count; a++)
+        {
+            int cell = cells[a];
+            int cz = cell / width;
+            int cx = cell - (cz * width);
+            int i = agents[order[a]];
+            Vector2 p = crowd.SortedPositions[a];
+            float r = crowd.SortedRadii[a];
+            Vector2 separation = Vector2.Zero;
+            Vector2 correction = Vector2.Zero;
+
+            // The rest of this cell and all of the next one in the row: one run.
+            Pairs(crowd, agents, i, p, r, a + 1, crowd.CellEnd(cx + 1 < width ? cell + 1 : cell), ref separation, ref correction);
+
+            // The three cells of the row above: another run.
+            if (cz + 1 < height)
+            {
+                int rowAbove = (cz + 1) * width;
+                Pairs(crowd, agents, i, p, r, crowd.CellStart(rowAbove + Math.Max(cx - 1, 0)), crowd.CellEnd(rowAbove + Math.Min(cx + 1, width - 1)), ref separation, ref correction);
+            }
+
+            _separation[i] += separation;
+            _correction[i] += correction;
+        }
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Pairs(int i, Vector2 p, float r, int from, int to, ref Vector2 separationI, ref Vector2 correctionI)
+    private void Pairs(CrowdGrid crowd, int[] agents, int i, Vector2 p, float r, int from, int to, ref Vector2 separationI, ref Vector2 correctionI)
     {
-        Vector2[] sorted = _crowd.SortedPositions;
-        float[] radii = _crowd.SortedRadii;
+        Vector2[] sorted = crowd.SortedPositions;
+        float[] radii = crowd.SortedRadii;
+        int[] order = crowd.Order;
         float pad = AvoidancePadding;
         for (int b = from; b < to; b++)
         {
@@ -130,7 +148,7 @@ public sealed partial class NavAgentSystem
             float near = r + radii[b] + pad;
             if (Vector2.DistanceSquared(p, q) < near * near)
             {
-                Pair(i, p, r, AgentAt(b), q, radii[b], ref separationI, ref correctionI);
+                Pair(i, p, r, agents[order[b]], q, radii[b], ref separationI, ref correctionI);
             }
         }
     }

@@ -23,10 +23,13 @@ public sealed partial class NavAgentSystem : IFrameSystem
     private readonly List<NavAgent> _agents = [];
     private AgentState[] _states = new AgentState[64];
     private readonly CrowdGrid _crowd = new();
+    private readonly CrowdGrid _wideCrowd = new();
     private int[] _smallAgents = new int[64];
     private int[] _largeAgents = new int[64];
     private Vector2[] _smallPositions = new Vector2[64];
     private float[] _smallRadii = new float[64];
+    private Vector2[] _largePositions = new Vector2[64];
+    private float[] _largeRadii = new float[64];
     private Vector2[] _pos = new Vector2[64];
     private Vector2[] _next = new Vector2[64];
     private float[] _radius = new float[64];
@@ -419,5 +422,7 @@ public sealed partial class NavAgentSystem : IFrameSystem
         _largeAgents = new int[size];
         _smallPositions = new Vector2[size];
         _smallRadii = new float[size];
+        _largePositions = new Vector2[size];
+        _largeRadii = new float[size];
     }
 }
