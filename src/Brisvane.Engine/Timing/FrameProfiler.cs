@@ -110,6 +110,7 @@ public sealed class FrameProfiler
         double frameUs = _frameTicks * 1e6 / Stopwatch.Frequency / frames;
         text.AppendLine(CultureInfo.InvariantCulture, $"{"section",-58} {"us/frame",10} {"calls/frame",12} {"share",7}");
         AppendChildren(text, -1, 0, frames, frameUs);
+        text.AppendLine(CultureInfo.InvariantCulture, $"(reading the clock costs about {TimerCostNanoseconds():F0} ns; each timed call carries about that much in its row and its parents)");
         return text.ToString();
     }
 
@@ -150,6 +151,20 @@ public sealed class FrameProfiler
         }
 
         return marker;
+    }
+
+    private static double TimerCostNanoseconds()
+    {
+        const int Reads = 2000;
+        long sink = 0;
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < Reads; i++)
+        {
+            sink += Stopwatch.GetTimestamp();
+        }
+
+        long elapsed = Stopwatch.GetTimestamp() - start;
+        return sink == 0 ? 0 : elapsed * 1e9 / Stopwatch.Frequency / Reads;
     }
 
     private void AppendChildren(StringBuilder text, int parent, int depth, double frames, double frameUs)
