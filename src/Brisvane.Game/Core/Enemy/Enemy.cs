@@ -110,6 +110,9 @@ public class Enemy : Component, IUnit
     /// <summary>Index in the host's enemy update loop, or −1 when not in it.</summary>
     internal int UpdateSlot { get; set; } = -1;
 
+    /// <summary>The loop stepping this unit, while it is in one.</summary>
+    internal EnemyUpdates? Updates { get; set; }
+
     /// <summary>The numbers the spawner filled for this unit, kept with it and refilled for its next life.</summary>
     internal EnemyParameters? SpawnParameters { get; set; }
 
@@ -230,6 +233,7 @@ public class Enemy : Component, IUnit
         }
 
         Player!.TakeDamage(_attackDamage);
+        Updates?.TargetChanged();
     }
 
     /// <summary>Attack clip event: the swing is over.</summary>
@@ -313,6 +317,26 @@ public class Enemy : Component, IUnit
         }
     }
 
+    /// <summary>The hero as the states need it, through the update loop's shared view: false when it is gone.</summary>
+    internal bool ViewPlayer(out bool dead, out Vector3 position)
+    {
+        if (Updates is { } loop)
+        {
+            return loop.ViewTarget(Player, out dead, out position);
+        }
+
+        if (Player.IsGone())
+        {
+            dead = false;
+            position = default;
+            return false;
+        }
+
+        dead = Player!.IsDead();
+        position = Player.GetPosition();
+        return true;
+    }
+
     /// <summary>Turns the unit about its vertical axis to face a point.</summary>
     public void FacePoint(Vector3 point)
     {
@@ -371,14 +395,15 @@ public class Enemy : Component, IUnit
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected virtual void UpdateEnemy()
     {
-        // The states are sealed: called by kind rather than through the base class, hundreds of times a frame.
+        // Called by kind, straight to the state's step for this unit: hundreds of times a frame, neither a call
+        // through the base class nor a visit to the state object.
         switch (CurrentState)
         {
             case EnemyState.Moving:
-                _enemyMovingState.UpdateState();
+                EnemyMovingState.Step(this);
                 break;
             case EnemyState.Attacking:
-                _enemyAttackState.UpdateState();
+                EnemyAttackState.Step(this);
                 break;
             default:
                 _currentState?.UpdateState();

@@ -51,7 +51,12 @@ public class EnemyBoss : Enemy
     protected override void UpdateEnemy()
     {
         base.UpdateEnemy();
-        _spellController?.UpdateSpells();
+        if (_spellController is not null)
+        {
+            // Spells may hurt or move the hero: the loop's shared view of it is taken again.
+            _spellController.UpdateSpells();
+            Updates?.TargetChanged();
+        }
     }
 
     protected override void OnDestroy() => _spellController?.CancelAsyncSpells();

@@ -1,7 +1,9 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
 using Brisvane.Engine;
 using Brisvane.Engine.Timing;
+using Brisvane.Interfaces;
 
 namespace Brisvane.Enemys;
 
@@ -9,10 +11,32 @@ namespace Brisvane.Enemys;
 /// Runs every enemy's per-frame step (its state, then its animator) in one tight loop early in the frame,
 /// instead of two component updates per enemy: with hundreds in play the per-component dispatch cost more than
 /// the work. Enemies join when they are set up and active, and leave when they go out of play or are hidden.
+/// During the loop their target (the hero, the same for all) is asked once whether it is gone or dead and where
+/// it stands, and again only after a blow landed on it.
 /// </summary>
 public sealed class EnemyUpdates : IFrameSystem
 {
     private readonly List<Enemy> _enemies = new(256);
+    private bool _ticking;
+    private bool _viewValid;
+    private IUnit? _viewed;
+    private bool _viewedGone;
+    private bool _viewedDead;
+    private Vector3 _viewedPosition;
+
+    private static bool Ask(IUnit? target, out bool dead, out Vector3 position)
+    {
+        if (target.IsGone())
+        {
+            dead = false;
+            position = default;
+            return false;
+        }
+
+        dead = target!.IsDead();
+        position = target.GetPosition();
+        return true;
+    }
 
     private EnemyUpdates(GameHost host)
     {
@@ -43,25 +67,35 @@ public sealed class EnemyUpdates : IFrameSystem
     {
         float dt = time.DeltaTime;
         Exception? failure = null;
-
-        // Indexed from the end: a step may take its own enemy (or, through a blast, others) out of the list.
-        for (int i = _enemies.Count - 1; i >= 0; i--)
+        _ticking = true;
+        _viewValid = false;
+        try
         {
-            if (i >= _enemies.Count)
+            // Indexed from the end: a step may take its own enemy (or, through a blast, others) out of the list.
+            for (int i = _enemies.Count - 1; i >= 0; i--)
             {
-                continue;
-            }
+                if (i >= _enemies.Count)
+                {
+                    continue;
+                }
 
-            Enemy enemy = _enemies[i];
-            try
-            {
-                enemy.Step(dt);
+                Enemy enemy = _enemies[i];
+                try
+                {
+                    enemy.Step(dt);
+                }
+                catch (Exception e)
+                {
+                    // One faulty enemy must not freeze the others; the first failure still reaches the host.
+                    failure ??= e;
+                    _viewValid = false;
+                }
             }
-            catch (Exception e)
-            {
-                // One faulty enemy must not freeze the others; the first failure still reaches the host.
-                failure ??= e;
-            }
+        }
+        finally
+        {
+            _ticking = false;
+            _viewed = null;
         }
 
         if (failure is not null)
@@ -69,6 +103,32 @@ public sealed class EnemyUpdates : IFrameSystem
             ExceptionDispatchInfo.Throw(failure);
         }
     }
+
+    /// <summary>
+    /// What an enemy's state needs of its target: false when it is gone, else whether it is dead and where it is.
+    /// Inside the loop the answer is shared by every enemy with the same target until <see cref="TargetChanged"/>.
+    /// </summary>
+    internal bool ViewTarget(IUnit? target, out bool dead, out Vector3 position)
+    {
+        if (!_ticking)
+        {
+            return Ask(target, out dead, out position);
+        }
+
+        if (!_viewValid || !ReferenceEquals(target, _viewed))
+        {
+            _viewedGone = !Ask(target, out _viewedDead, out _viewedPosition);
+            _viewed = target;
+            _viewValid = true;
+        }
+
+        dead = _viewedDead;
+        position = _viewedPosition;
+        return !_viewedGone;
+    }
+
+    /// <summary>Something may have hurt, killed or moved a target during the loop: it is asked again.</summary>
+    internal void TargetChanged() => _viewValid = false;
 
     internal void Add(Enemy enemy)
     {
@@ -78,6 +138,7 @@ public sealed class EnemyUpdates : IFrameSystem
         }
 
         enemy.UpdateSlot = _enemies.Count;
+        enemy.Updates = this;
         _enemies.Add(enemy);
     }
 
@@ -95,5 +156,6 @@ public sealed class EnemyUpdates : IFrameSystem
         moved.UpdateSlot = slot;
         _enemies.RemoveAt(last);
         enemy.UpdateSlot = -1;
+        enemy.Updates = null;
     }
 }

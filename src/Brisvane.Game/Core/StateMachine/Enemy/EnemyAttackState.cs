@@ -1,6 +1,6 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Brisvane.Enemys;
-using Brisvane.Interfaces;
 
 namespace Brisvane.StateMachine.Enemy;
 
@@ -18,26 +18,28 @@ public sealed class EnemyAttackState : EnemyBaseState
         enemy.Mover?.Cancel();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void UpdateState()
     {
-        Enemys.Enemy? enemy = _enemy;
-        if (enemy is null)
+        if (_enemy is { } enemy)
+        {
+            Step(enemy);
+        }
+    }
+
+    /// <summary>The state's frame for the unit in it (called directly by the unit's own step).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void Step(Enemys.Enemy enemy)
+    {
+        if (!enemy.ViewPlayer(out bool dead, out Vector3 target))
         {
             return;
         }
 
-        IUnit? player = enemy.Player;
-        if (player.IsGone())
-        {
-            return;
-        }
-
-        if (player!.IsDead())
+        if (dead)
         {
             enemy.SwitchState(EnemyState.Idle);
         }
 
-        enemy.FacePoint(player.GetPosition());
+        enemy.FacePoint(target);
     }
 }

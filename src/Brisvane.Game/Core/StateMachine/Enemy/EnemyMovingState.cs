@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Brisvane.Enemys;
 using Brisvane.Engine;
-using Brisvane.Interfaces;
 
 namespace Brisvane.StateMachine.Enemy;
 
@@ -13,31 +12,35 @@ public sealed class EnemyMovingState : EnemyBaseState
 
     public override void EnterState(Enemys.Enemy enemy) => _enemy = enemy;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void UpdateState()
     {
-        Enemys.Enemy? enemy = _enemy;
-        if (enemy is null)
+        if (_enemy is { } enemy)
         {
-            return;
+            Step(enemy);
         }
+    }
 
-        // Runs for every enemy every frame: the hero is asked once whether it is gone.
-        IUnit? player = enemy.Player;
-        if (player.IsGone())
+    /// <summary>
+    /// The state's frame for the unit in it; the unit's own step calls it directly, so the per-frame path does not
+    /// visit the state object.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void Step(Enemys.Enemy enemy)
+    {
+        // Runs for every enemy every frame: the hero is looked at through the loop's shared view.
+        if (!enemy.ViewPlayer(out bool dead, out Vector3 target))
         {
             return;
         }
 
         // The switch to Idle does not end this update: an enemy already in reach still starts its attack, and
         // one farther away keeps walking to the hero's last position while its state reads Idle.
-        if (player!.IsDead())
+        if (dead)
         {
             enemy.SwitchState(EnemyState.Idle);
         }
 
         Transform transform = enemy.Transform;
-        Vector3 target = player.GetPosition();
         if (Vector3.Distance(transform.Position, target) < enemy.AttackRadius)
         {
             enemy.SwitchState(EnemyState.Attacking);
