@@ -1,6 +1,8 @@
 using System.Numerics;
 using Brisvane.Enemys;
+using Brisvane.Engine;
 using Brisvane.Game.Tests.Fixtures;
+using Brisvane.Interfaces;
 
 namespace Brisvane.Game.Tests.Enemies;
 
@@ -97,6 +99,26 @@ public sealed class EnemyStateTests
     }
 
     [Fact]
+    public void A_blow_that_kills_the_hero_is_seen_by_the_enemies_stepped_after_it_in_the_same_frame()
+    {
+        using var fight = new FightScene();
+        MortalUnit hero = MortalUnit.Create(fight.Scene);
+
+        // The loop steps the last set up first: the striker, then the walker.
+        Enemy walker = fight.Enemy(EnemyType.Common, new Vector3(0f, 0f, 15f), hero);
+        Enemy striker = fight.Enemy(EnemyType.Common, new Vector3(1f, 0f, 0f), hero);
+        for (int i = 0; i < 300 && !hero.IsDead(); i++)
+        {
+            Assert.NotEqual(EnemyState.Idle, walker.CurrentState);
+            fight.Run();
+        }
+
+        Assert.True(hero.IsDead(), "The striker's blow never landed.");
+        Assert.Equal(EnemyState.Attacking, striker.CurrentState);
+        Assert.Equal(EnemyState.Idle, walker.CurrentState);
+    }
+
+    [Fact]
     public void Attacking_enemy_turns_idle_when_the_hero_dies()
     {
         using var fight = new FightScene();
@@ -120,5 +142,35 @@ public sealed class EnemyStateTests
 
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => enemy.SwitchState((EnemyState)7));
         Assert.Equal("state", error.ParamName);
+    }
+
+    /// <summary>A hero that dies from its first hit.</summary>
+    private sealed class MortalUnit : Component, IUnit
+    {
+        private bool _dead;
+
+        public static MortalUnit Create(Scene scene) => scene.CreateObject("MortalHero").AddComponent<MortalUnit>();
+
+        public float GetDamage() => 1f;
+
+        public void TakeDamage(float damage) => _dead = true;
+
+        public void TakeCriticalDamage(float damage) => _dead = true;
+
+        public IUnit? GetTarget() => null;
+
+        public IUnit? GetRandomEnemy() => null;
+
+        public Transform GetUnitTransform() => Transform;
+
+        public Vector3 GetPosition() => Transform.Position;
+
+        public Vector3 GetChestPosition() => Transform.Position + Vector3.UnitY;
+
+        public bool IsDead() => _dead;
+
+        public void SetImmortal(bool isImmortal)
+        {
+        }
     }
 }

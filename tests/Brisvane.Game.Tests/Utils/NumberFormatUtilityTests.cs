@@ -43,6 +43,30 @@ public sealed class NumberFormatUtilityTests
         Assert.Equal("2,34m", Under("de-DE", () => NumberFormatUtility.FormatNumber(2_340_000u)));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(12.6f)]
+    [InlineData(1234f)]
+    [InlineData(2_345_678f)]
+    [InlineData(-987.6f)]
+    [InlineData(float.MaxValue)]
+    [InlineData(-float.MaxValue)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void The_buffer_form_writes_the_same_text_as_the_string_form(float number)
+    {
+        Assert.Equal(Under("de-DE", () => NumberFormatUtility.FormatNumber(number)), Under("de-DE", () => Buffered(number)));
+        uint whole = float.IsFinite(number) && number >= 0 ? (uint)Math.Min(number, uint.MaxValue) : 4_294_967_295u;
+        Assert.Equal(Under("en-US", () => NumberFormatUtility.FormatNumber(whole)), Under("en-US", () => Buffered(whole)));
+
+        static string Buffered<T>(T value)
+        {
+            Span<char> buffer = stackalloc char[NumberFormatUtility.MaxLength];
+            int length = value is uint u ? NumberFormatUtility.FormatNumber(u, buffer) : NumberFormatUtility.FormatNumber((float)(object)value!, buffer);
+            return new string(buffer[..length]);
+        }
+    }
+
     private static string Under(string culture, Func<string> format)
     {
         CultureInfo previous = CultureInfo.CurrentCulture;
