@@ -169,6 +169,7 @@ internal sealed class FlowField
     /// The next cell on a shortest route. Many routes tie on a grid (any order of straight and diagonal moves);
     /// taking the move best lined up with the goal keeps the route near the straight line instead of a staircase.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int DownhillTowardGoal(NavGrid s, int cell, int width)
     {
         int here = _distance[cell];

@@ -85,6 +85,7 @@ public sealed partial class NavAgentSystem
     }
 
     /// <summary>Turns the facing toward the velocity at the angular speed; false when the facing stays as it is.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Turn(ref AgentState a, float dt, out Quaternion rotation)
     {
         rotation = default;
@@ -135,6 +136,7 @@ public sealed partial class NavAgentSystem
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector3 FloorPoint(ref AgentState a)
     {
         float y = _hasSurface ? _surface.Height + a.BaseOffset : float.IsNaN(a.LastWritten.Y) ? 0 : a.LastWritten.Y;
@@ -163,6 +165,7 @@ public sealed partial class NavAgentSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector2 MoveTowards(Vector2 current, Vector2 target, float maxDelta)
     {
         Vector2 d = target - current;

@@ -123,6 +123,7 @@ public sealed partial class NavAgentSystem
     /// true when it was moved. A crowd chasing one target asks the same question many times a frame, so the last few
     /// answers are kept until the destination or the surface changes.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool ProjectGoal(Vector2 destination, float radius, out Vector2 goal)
     {
         int version = _surface.Version;
@@ -149,6 +150,7 @@ public sealed partial class NavAgentSystem
         return projected;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SetDirect(NavAgent agent, ref AgentState a, Vector2 goal, bool projected)
     {
         LeaveCluster(agent);
@@ -181,6 +183,7 @@ public sealed partial class NavAgentSystem
         remaining = Vector2.Distance(p, goal);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool FieldTarget(NavSurface surface, NavAgent a, float radius, FlowField field, Vector2 p, float dt, Vector2 goal, out Vector2 target, out float remaining)
     {
         a.WaypointTimer -= dt;
@@ -212,6 +215,7 @@ public sealed partial class NavAgentSystem
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void CornerTarget(NavAgent a, float radius, Vector2 p, Vector2 goal, out Vector2 target, out float remaining)
     {
         List<Vector2> corners = a.Corners;
@@ -242,6 +246,7 @@ public sealed partial class NavAgentSystem
         remaining = a.RemainingDistance;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int JoinCluster(NavAgent a, Vector2 goal)
     {
         float share2 = FieldShareDistance * FieldShareDistance;
@@ -287,6 +292,7 @@ public sealed partial class NavAgentSystem
         return free;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MaintainClusters(double now)
     {
         int builds = MaxFieldBuildsPerFrame;

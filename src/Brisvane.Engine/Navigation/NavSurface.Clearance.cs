@@ -28,6 +28,7 @@ public sealed partial class NavSurface
     /// A lower bound of the distance from <paramref name="p"/> to the nearest prop or floor edge (at most
     /// <see cref="ClearanceCap"/>); negative or −∞ where nothing is known (off the grid, or inside a prop).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal float ClearanceAt(Vector2 p)
     {
         float fx = (p.X - _clearanceMin.X) * _clearanceInverseCell;

@@ -110,6 +110,7 @@ public sealed partial class NavSurface
         return !IsEmpty && FindNearestWalkable(p, reach, out goal);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool IsOnFloor(Vector2 p, float radius)
     {
         for (int i = 0; i < _floors.Count; i++)
@@ -150,6 +151,7 @@ public sealed partial class NavSurface
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Vector2 ClampToFloor(Vector2 p, float radius)
     {
         Vector2 best = p;
@@ -168,6 +170,7 @@ public sealed partial class NavSurface
         return best;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool HitsObstacle(Vector2 p, float clearance)
     {
         if (_obstacles.Count == 0)
@@ -205,6 +208,7 @@ public sealed partial class NavSurface
     private ReadOnlySpan<int> ObstaclesAt(Vector2 p) =>
         _obstacleGrid.ItemCount == 0 ? default : _obstacleGrid.Cell(_obstacleGrid.CellX(p.X), _obstacleGrid.CellZ(p.Y));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GatherObstacles(Vector2 min, Vector2 max)
     {
         _nearby.Clear();

@@ -8,6 +8,7 @@ namespace Brisvane.Engine.Navigation;
 public sealed partial class NavSurface
 {
     /// <summary>True when an agent of <paramref name="radius"/> can slide straight from a to b without touching a prop or leaving the floor.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool IsSegmentClear(Vector2 a, Vector2 b, float radius)
     {
         // The open stretch is proven clear from the clearance map; only the rest, near a prop or an edge, is tested exactly.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brisvane.Engine.Physics;
 
@@ -97,20 +98,31 @@ public abstract class Collider : Component
     /// <summary>World shape for the object's current pose.</summary>
     internal abstract WorldShape ComputeShape(Vector3 position, Quaternion rotation, Vector3 scale);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal WorldShape ReadShape()
     {
         Transform t = Transform;
         if (t.Parent is null)
         {
             ShapeVersion = t.Version;
-            return ComputeShape(t.LocalPosition, t.LocalRotation, t.LocalScale);
+            return Compute(t.LocalPosition, t.LocalRotation, t.LocalScale);
         }
 
         ShapeVersion = -1;
-        return ComputeShape(t.Position, t.Rotation, t.LossyScale);
+        return Compute(t.Position, t.Rotation, t.LossyScale);
     }
 
+    /// <summary>The shape through the sealed kinds directly, so the per-step loop over colliders inlines it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private WorldShape Compute(Vector3 position, Quaternion rotation, Vector3 scale) => this switch
+    {
+        CapsuleCollider capsule => capsule.ComputeShape(position, rotation, scale),
+        SphereCollider sphere => sphere.ComputeShape(position, rotation, scale),
+        _ => ComputeShape(position, rotation, scale),
+    };
+
     /// <summary>Re-reads the shape unless the collider is a root whose transform has not changed since the last read.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void RefreshShape()
     {
         Transform t = Transform;
@@ -120,6 +132,7 @@ public abstract class Collider : Component
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal Vector3 WorldCenter(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         if (_center == Vector3.Zero)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brisvane.Engine.Physics;
 
@@ -22,6 +23,7 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal override WorldShape ComputeShape(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         Vector3 c = WorldCenter(position, rotation, scale);

@@ -303,6 +303,7 @@ public sealed class Transform
     }
 
     /// <summary>Scale, then rotation, then translation, written out directly (the same values as multiplying the three).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Matrix4x4 Compose(Vector3 t, Quaternion q, Vector3 s)
     {
         float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z;
