@@ -178,6 +178,7 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RunFramePhases(double realDeltaSeconds)
     {
         FrameProfiler profiler = Profiler;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Brisvane.Engine.Timing;
@@ -70,9 +71,11 @@ public sealed class FrameProfiler
     }
 
     /// <summary>A timestamp to pass to <see cref="Stop"/>; 0 while off.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public long Start() => Enabled ? Stopwatch.GetTimestamp() : 0;
 
     /// <summary>Adds the time since <paramref name="started"/> (from <see cref="Start"/>) to a marker.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Stop(int marker, long started)
     {
         if (!Enabled || started == 0)
