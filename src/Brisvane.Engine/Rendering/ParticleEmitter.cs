@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brisvane.Engine.Rendering;
 
@@ -85,6 +86,7 @@ public sealed class ParticleEmitter : Component, IRenderListItem
     public void Clear() => LiveCount = 0;
 
     /// <summary>Ages, moves and retires particles, and runs the stream. Called by the particle simulation.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Simulate(float dt)
     {
         int i = 0;

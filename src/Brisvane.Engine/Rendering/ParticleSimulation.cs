@@ -21,7 +21,8 @@ public sealed class ParticleSimulation : IFrameSystem
         for (int i = 0; i < emitters.Count; i++)
         {
             ParticleEmitter emitter = emitters[i];
-            if (dt > 0f)
+            // Most emitters (a unit's hit and death effects) sit idle between bursts.
+            if (dt > 0f && (emitter.LiveCount > 0 || emitter.StreamRate > 0f))
             {
                 emitter.Simulate(dt);
             }
