@@ -309,6 +309,7 @@ public class Enemy : Component, IUnit
     /// <see cref="Mover"/>'s move, reaching the agent straight from the unit: every enemy sends it every frame, and
     /// one hop less per enemy is measurable with hundreds in play.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void MoveTo(Vector3 position)
     {
         if (_moverAgent is not null)
@@ -318,6 +319,7 @@ public class Enemy : Component, IUnit
     }
 
     /// <summary>The hero as the states need it, through the update loop's shared view: false when it is gone.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool ViewPlayer(out bool dead, out Vector3 position)
     {
         if (Updates is { } loop)
@@ -338,6 +340,7 @@ public class Enemy : Component, IUnit
     }
 
     /// <summary>Turns the unit about its vertical axis to face a point.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FacePoint(Vector3 point)
     {
         Vector3 direction = point - Transform.Position;

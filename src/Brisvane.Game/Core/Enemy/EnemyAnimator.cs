@@ -72,6 +72,7 @@ public sealed class EnemyAnimator : Component
 
     public float GetFloat(string name) => string.Equals(name, SpeedParameter, StringComparison.Ordinal) ? _speed : 0f;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void SetFloat(string name, float value)
     {
         if (string.Equals(name, SpeedParameter, StringComparison.Ordinal))
@@ -239,6 +240,7 @@ public sealed class EnemyAnimator : Component
         limb.LocalRotation = new Quaternion(s, 0f, 0f, c);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyFlash()
     {
         MeshRenderer[] renderers = _renderers;

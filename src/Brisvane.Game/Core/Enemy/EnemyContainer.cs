@@ -191,5 +191,6 @@ public sealed class EnemyContainer
         _transforms.RemoveAt(index);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool IsGone(Enemy enemy) => enemy.IsDestroyed || enemy.SceneObject.IsDestroyed;
 }

@@ -24,6 +24,7 @@ public sealed class EnemyUpdates : IFrameSystem
     private bool _viewedDead;
     private Vector3 _viewedPosition;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Ask(IUnit? target, out bool dead, out Vector3 position)
     {
         if (target.IsGone())
@@ -108,6 +109,7 @@ public sealed class EnemyUpdates : IFrameSystem
     /// What an enemy's state needs of its target: false when it is gone, else whether it is dead and where it is.
     /// Inside the loop the answer is shared by every enemy with the same target until <see cref="TargetChanged"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool ViewTarget(IUnit? target, out bool dead, out Vector3 position)
     {
         if (!_ticking)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brisvane.Engine;
 
 namespace Brisvane.Interfaces;
@@ -39,5 +40,6 @@ public interface IUnit
 public static class UnitExtensions
 {
     /// <summary>True when there is no unit or its scene object has been destroyed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsGone(this IUnit? unit) => unit is null || unit.GetUnitTransform().SceneObject.IsDestroyed;
 }

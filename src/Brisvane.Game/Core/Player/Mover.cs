@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brisvane.Engine.Navigation;
 
 namespace Brisvane.Player;
@@ -20,6 +21,7 @@ public sealed class Mover
     public void DoMove(Vector3 position) => Send(_agent, position);
 
     /// <summary><see cref="DoMove"/> for a caller that holds the agent itself (the enemies' per-frame step).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static void Send(NavAgent agent, Vector3 position)
     {
         agent.IsStopped = false;

@@ -60,6 +60,7 @@ public sealed class EnemyMovingState : EnemyBaseState
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void UpdateAnimator(Enemys.Enemy enemy, Transform transform)
     {
         if (enemy.PathAgent is not { } agent || enemy.AnimatorController is not { } animator)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brisvane.Engine;
 using Brisvane.Engine.Rendering;
 
@@ -150,6 +151,7 @@ public sealed class HPBar : Component
     }
 
     /// <summary>One frame of a shown bar, from <see cref="HPBarUpdates"/>: face the camera, hide after the show time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Tick(float deltaTime, bool hasCamera, Vector3 cameraPosition)
     {
         if (hasCamera)
