@@ -54,6 +54,36 @@ public sealed class EnemyContainerTests
     }
 
     [Fact]
+    public void Scans_of_one_physics_step_share_positions_until_an_enemy_comes_or_goes_and_the_next_step_reads_them_again()
+    {
+        using var fight = new FightScene();
+        TestUnit hero = fight.Hero();
+        var container = new EnemyContainer();
+        Enemy far = fight.Enemy(EnemyType.Common, new Vector3(8f, 0f, 0f), hero);
+        Enemy farther = fight.Enemy(EnemyType.Common, new Vector3(0f, 0f, 12f), hero);
+        container.AddEnemy(far);
+        container.AddEnemy(farther);
+        Assert.Equal((far, farther), Closest(container, 1));
+
+        Enemy near = fight.Enemy(EnemyType.Common, new Vector3(1f, 0f, 0f), hero);
+        container.AddEnemy(near);
+        Assert.Equal((near, farther), Closest(container, 1));
+
+        near.DestroyEnemy();
+        Assert.Equal((far, farther), Closest(container, 1));
+
+        farther.Transform.Position = new Vector3(0f, 0f, 2f);
+        Assert.Equal((farther, farther), Closest(container, 2));
+        Assert.Equal((farther, farther), Closest(container, -1));
+
+        static (Enemy?, Enemy?) Closest(EnemyContainer container, long step)
+        {
+            container.GetClosestEnemies(Vector3.Zero, new Vector3(0f, 0f, 20f), step, out Enemy? a, out Enemy? b);
+            return (a, b);
+        }
+    }
+
+    [Fact]
     public void Random_enemy_draws_every_entry()
     {
         using var fight = new FightScene();

@@ -8,7 +8,10 @@ namespace Brisvane.Enemys;
 /// The enemies in play, in order of addition. The hero and both hands query it every frame or physics step,
 /// so every scan is a plain indexed loop that allocates nothing. Scans read the positions from a list of the
 /// enemies' transforms kept beside the enemies, and check the winner for destruction afterwards (a destroyed entry
-/// is rare): each enemy costs one object visited instead of two.
+/// is rare): each enemy costs one object visited instead of two. The hands' scans of one physics step share the
+/// positions the first of them read (kept in a flat array): nothing moves enemies between the components' fixed
+/// updates (agents move after the updates, colliders are synced after the fixed updates), and any addition or
+/// removal makes the next scan read the transforms again.
 /// </summary>
 public sealed class EnemyContainer
 {
@@ -17,6 +20,10 @@ public sealed class EnemyContainer
     private readonly List<Enemy> _removalScratch = new(256);
     private readonly Action<Enemy> _onEnemyDestroyed;
     private readonly IRandom? _random;
+    private Vector3[] _stepPositions = new Vector3[256];
+    private long _positionsStep = -1;
+    private int _positionsVersion;
+    private int _version;
 
     public EnemyContainer()
         : this(null)
@@ -42,6 +49,7 @@ public sealed class EnemyContainer
         ArgumentNullException.ThrowIfNull(enemy);
         _enemies.Add(enemy);
         _transforms.Add(enemy.Transform);
+        _version++;
         enemy.OnEnemyDestroyed += _onEnemyDestroyed;
     }
 
@@ -94,9 +102,35 @@ public sealed class EnemyContainer
     /// <see cref="GetClosestEnemy"/> for two points in one pass over the enemies (the same rule: destroyed entries
     /// skipped, a tie goes to the earlier entry), so each enemy's position is read once for both.
     /// </summary>
-    public void GetClosestEnemies(Vector3 a, Vector3 b, out Enemy? closestToA, out Enemy? closestToB)
+    public void GetClosestEnemies(Vector3 a, Vector3 b, out Enemy? closestToA, out Enemy? closestToB) =>
+        GetClosestEnemies(a, b, -1, out closestToA, out closestToB);
+
+    /// <summary>
+    /// <see cref="GetClosestEnemies(Vector3, Vector3, out Enemy?, out Enemy?)"/> from inside the physics step
+    /// <paramref name="fixedStep"/> (−1 outside one): scans of the same step share the positions read by the first.
+    /// </summary>
+    internal void GetClosestEnemies(Vector3 a, Vector3 b, long fixedStep, out Enemy? closestToA, out Enemy? closestToB)
     {
-        NearestIndices(a, b, skipGone: false, out int bestA, out int bestB);
+        bool shared = fixedStep >= 0 && fixedStep == _positionsStep && _positionsVersion == _version;
+        if (!shared && fixedStep >= 0)
+        {
+            ReadPositions();
+            _positionsStep = fixedStep;
+            _positionsVersion = _version;
+            shared = true;
+        }
+
+        int bestA;
+        int bestB;
+        if (shared)
+        {
+            NearestIndices(_stepPositions.AsSpan(0, _enemies.Count), a, b, skipGone: false, out bestA, out bestB);
+        }
+        else
+        {
+            NearestIndices(a, b, skipGone: false, out bestA, out bestB);
+        }
+
         if ((bestA >= 0 && IsGone(_enemies[bestA])) || (bestB >= 0 && IsGone(_enemies[bestB])))
         {
             NearestIndices(a, b, skipGone: true, out bestA, out bestB);
@@ -140,6 +174,53 @@ public sealed class EnemyContainer
         }
 
         return best;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ReadPositions()
+    {
+        List<Transform> transforms = _transforms;
+        if (_stepPositions.Length < transforms.Count)
+        {
+            _stepPositions = new Vector3[Math.Max(transforms.Count, _stepPositions.Length * 2)];
+        }
+
+        Vector3[] positions = _stepPositions;
+        for (int i = 0; i < transforms.Count; i++)
+        {
+            positions[i] = transforms[i].Position;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void NearestIndices(ReadOnlySpan<Vector3> positions, Vector3 a, Vector3 b, bool skipGone, out int bestA, out int bestB)
+    {
+        bestA = -1;
+        bestB = -1;
+        float bestSqrA = float.PositiveInfinity;
+        float bestSqrB = float.PositiveInfinity;
+        for (int i = 0; i < positions.Length; i++)
+        {
+            if (skipGone && IsGone(_enemies[i]))
+            {
+                continue;
+            }
+
+            Vector3 p = positions[i];
+            float da = Vector3.DistanceSquared(p, a);
+            if (da < bestSqrA)
+            {
+                bestSqrA = da;
+                bestA = i;
+            }
+
+            float db = Vector3.DistanceSquared(p, b);
+            if (db < bestSqrB)
+            {
+                bestSqrB = db;
+                bestB = i;
+            }
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -189,6 +270,7 @@ public sealed class EnemyContainer
         enemy.OnEnemyDestroyed -= _onEnemyDestroyed;
         _enemies.RemoveAt(index);
         _transforms.RemoveAt(index);
+        _version++;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -121,7 +121,8 @@ public sealed class Hand : Component
             Target = null;
         }
 
-        container.GetClosestEnemies(centre, hand, out Enemy? closestToCentre, out Enemy? closestToHand);
+        long step = Time.InFixedStep ? Time.FixedStepCount : -1;
+        container.GetClosestEnemies(centre, hand, step, out Enemy? closestToCentre, out Enemy? closestToHand);
         if (closestToCentre is null || Vector3.Distance(closestToCentre.Transform.Position, centre) > radius)
         {
             return;
