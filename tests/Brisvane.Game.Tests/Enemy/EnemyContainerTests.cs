@@ -54,7 +54,7 @@ public sealed class EnemyContainerTests
     }
 
     [Fact]
-    public void Scans_of_one_physics_step_share_positions_until_an_enemy_comes_or_goes_and_the_next_step_reads_them_again()
+    public void Scans_of_one_frame_share_positions_until_an_enemy_comes_or_goes_and_the_next_frame_reads_them_again()
     {
         using var fight = new FightScene();
         TestUnit hero = fight.Hero();
@@ -76,9 +76,9 @@ public sealed class EnemyContainerTests
         Assert.Equal((farther, farther), Closest(container, 2));
         Assert.Equal((farther, farther), Closest(container, -1));
 
-        static (Enemy?, Enemy?) Closest(EnemyContainer container, long step)
+        static (Enemy?, Enemy?) Closest(EnemyContainer container, long frame)
         {
-            container.GetClosestEnemies(Vector3.Zero, new Vector3(0f, 0f, 20f), step, out Enemy? a, out Enemy? b);
+            container.GetClosestEnemies(Vector3.Zero, new Vector3(0f, 0f, 20f), frame, out Enemy? a, out Enemy? b);
             return (a, b);
         }
     }

@@ -8,10 +8,11 @@ namespace Brisvane.Enemys;
 /// The enemies in play, in order of addition. The hero and both hands query it every frame or physics step,
 /// so every scan is a plain indexed loop that allocates nothing. Scans read the positions from a list of the
 /// enemies' transforms kept beside the enemies, and check the winner for destruction afterwards (a destroyed entry
-/// is rare): each enemy costs one object visited instead of two. The hands' scans of one physics step share the
-/// positions the first of them read (kept in a flat array): nothing moves enemies between the components' fixed
-/// updates (agents move after the updates, colliders are synced after the fixed updates), and any addition or
-/// removal makes the next scan read the transforms again.
+/// is rare): each enemy costs one object visited instead of two. The hands' scans of one frame share the positions
+/// the first of them read (kept in a flat array): enemies move after the components' updates (the agents' step), a
+/// spawn places its unit before adding it, and any addition or removal makes the next scan read the transforms
+/// again. Pitfall: code that moves an enemy in play during the fixed updates must not rely on the hands seeing the
+/// move before the next frame.
 /// </summary>
 public sealed class EnemyContainer
 {
@@ -20,8 +21,8 @@ public sealed class EnemyContainer
     private readonly List<Enemy> _removalScratch = new(256);
     private readonly Action<Enemy> _onEnemyDestroyed;
     private readonly IRandom? _random;
-    private Vector3[] _stepPositions = new Vector3[256];
-    private long _positionsStep = -1;
+    private Vector3[] _framePositions = new Vector3[256];
+    private long _positionsFrame = -1;
     private int _positionsVersion;
     private int _version;
 
@@ -106,25 +107,16 @@ public sealed class EnemyContainer
         GetClosestEnemies(a, b, -1, out closestToA, out closestToB);
 
     /// <summary>
-    /// <see cref="GetClosestEnemies(Vector3, Vector3, out Enemy?, out Enemy?)"/> from inside the physics step
-    /// <paramref name="fixedStep"/> (−1 outside one): scans of the same step share the positions read by the first.
+    /// <see cref="GetClosestEnemies(Vector3, Vector3, out Enemy?, out Enemy?)"/> from a component's update in frame
+    /// <paramref name="frame"/> (−1 outside one): scans of the same frame share the positions read by the first.
     /// </summary>
-    internal void GetClosestEnemies(Vector3 a, Vector3 b, long fixedStep, out Enemy? closestToA, out Enemy? closestToB)
+    internal void GetClosestEnemies(Vector3 a, Vector3 b, long frame, out Enemy? closestToA, out Enemy? closestToB)
     {
-        bool shared = fixedStep >= 0 && fixedStep == _positionsStep && _positionsVersion == _version;
-        if (!shared && fixedStep >= 0)
-        {
-            ReadPositions();
-            _positionsStep = fixedStep;
-            _positionsVersion = _version;
-            shared = true;
-        }
-
         int bestA;
         int bestB;
-        if (shared)
+        if (SharePositions(frame))
         {
-            NearestIndices(_stepPositions.AsSpan(0, _enemies.Count), a, b, skipGone: false, out bestA, out bestB);
+            NearestIndices(_framePositions.AsSpan(0, _enemies.Count), a, b, out bestA, out bestB);
         }
         else
         {
@@ -176,16 +168,34 @@ public sealed class EnemyContainer
         return best;
     }
 
+    /// <summary>True when the flat positions hold this frame's (read now if they did not): false outside a frame.</summary>
+    private bool SharePositions(long frame)
+    {
+        if (frame < 0)
+        {
+            return false;
+        }
+
+        if (frame != _positionsFrame || _positionsVersion != _version)
+        {
+            ReadPositions();
+            _positionsFrame = frame;
+            _positionsVersion = _version;
+        }
+
+        return true;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReadPositions()
     {
         List<Transform> transforms = _transforms;
-        if (_stepPositions.Length < transforms.Count)
+        if (_framePositions.Length < transforms.Count)
         {
-            _stepPositions = new Vector3[Math.Max(transforms.Count, _stepPositions.Length * 2)];
+            _framePositions = new Vector3[Math.Max(transforms.Count, _framePositions.Length * 2)];
         }
 
-        Vector3[] positions = _stepPositions;
+        Vector3[] positions = _framePositions;
         for (int i = 0; i < transforms.Count; i++)
         {
             positions[i] = transforms[i].Position;
@@ -193,7 +203,7 @@ public sealed class EnemyContainer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void NearestIndices(ReadOnlySpan<Vector3> positions, Vector3 a, Vector3 b, bool skipGone, out int bestA, out int bestB)
+    private static void NearestIndices(ReadOnlySpan<Vector3> positions, Vector3 a, Vector3 b, out int bestA, out int bestB)
     {
         bestA = -1;
         bestB = -1;
@@ -201,11 +211,6 @@ public sealed class EnemyContainer
         float bestSqrB = float.PositiveInfinity;
         for (int i = 0; i < positions.Length; i++)
         {
-            if (skipGone && IsGone(_enemies[i]))
-            {
-                continue;
-            }
-
             Vector3 p = positions[i];
             float da = Vector3.DistanceSquared(p, a);
             if (da < bestSqrA)

@@ -98,8 +98,11 @@ public sealed class Hand : Component
     }
 
     /// <summary>Re-chooses the target: the enemy nearest the hand if it is in range, else the one nearest the attack centre.</summary>
+    public void UpdateTarget() => UpdateTarget(-1);
+
+    /// <summary>The physics step's choice; scans made in the same frame (both hands, the hero) share the enemies' positions.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void UpdateTarget()
+    private void UpdateTarget(long frame)
     {
         EnemyContainer? container = EnemyContainer;
         if (container is null)
@@ -121,8 +124,7 @@ public sealed class Hand : Component
             Target = null;
         }
 
-        long step = Time.InFixedStep ? Time.FixedStepCount : -1;
-        container.GetClosestEnemies(centre, hand, step, out Enemy? closestToCentre, out Enemy? closestToHand);
+        container.GetClosestEnemies(centre, hand, frame, out Enemy? closestToCentre, out Enemy? closestToHand);
         if (closestToCentre is null || Vector3.Distance(closestToCentre.Transform.Position, centre) > radius)
         {
             return;
@@ -200,7 +202,7 @@ public sealed class Hand : Component
         }
 
         _currentState.UpdateState();
-        UpdateTarget();
+        UpdateTarget(Time.FrameCount);
     }
 
     protected override void Update()
