@@ -51,6 +51,12 @@ public sealed class EnemyContainer
         _enemies.Add(enemy);
         _transforms.Add(enemy.Transform);
         _version++;
+
+        // Sized with the crowd, so clearing the arena (a stage change) copies into it without growing it.
+        if (_removalScratch.Capacity < _enemies.Capacity)
+        {
+            _removalScratch.Capacity = _enemies.Capacity;
+        }
         enemy.OnEnemyDestroyed += _onEnemyDestroyed;
     }
 
