@@ -81,6 +81,7 @@ public sealed class EnemyUpdates : IFrameSystem
                 }
 
                 Enemy enemy = _enemies[i];
+                PrefetchAhead(i);
                 try
                 {
                     enemy.Step(dt);
@@ -102,6 +103,28 @@ public sealed class EnemyUpdates : IFrameSystem
         if (failure is not null)
         {
             ExceptionDispatchInfo.Throw(failure);
+        }
+    }
+
+    /// <summary>
+    /// Each enemy is a handful of objects spread over the heap: the enemy eight steps ahead is asked for early, and
+    /// the transform, agent and animator of the one four steps ahead (whose own object was asked for four steps ago).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void PrefetchAhead(int i)
+    {
+        List<Enemy> enemies = _enemies;
+        if (i >= 8)
+        {
+            MemoryHint.Prefetch(enemies[i - 8]);
+        }
+
+        if (i >= 4)
+        {
+            Enemy near = enemies[i - 4];
+            MemoryHint.Prefetch(near.Transform);
+            MemoryHint.Prefetch(near.PathAgent);
+            MemoryHint.Prefetch(near.AnimatorController);
         }
     }
 
