@@ -94,7 +94,13 @@ public sealed class Canvas : UIBehaviour
             return;
         }
 
-        _screenSize = new Vector2(width, height);
+        var size = new Vector2(width, height);
+        if (size == _screenSize)
+        {
+            return;
+        }
+
+        _screenSize = size;
         Recompute();
     }
 
@@ -142,5 +148,6 @@ public sealed class Canvas : UIBehaviour
             _ => MathF.Min(wRatio, hRatio),
         };
         Size = _screenSize / ScaleFactor;
+        _system?.MarkChanged();
     }
 }

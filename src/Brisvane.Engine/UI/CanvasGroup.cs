@@ -18,9 +18,34 @@ public sealed class CanvasGroup : UIBehaviour
 
     public bool Interactable { get; set; } = true;
 
-    public bool BlocksRaycasts { get; set; } = true;
+    private bool _blocksRaycasts = true;
+    private bool _ignoreParentGroups;
 
-    public bool IgnoreParentGroups { get; set; }
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            if (_blocksRaycasts != value)
+            {
+                _blocksRaycasts = value;
+                NotifyChanged();
+            }
+        }
+    }
+
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set
+        {
+            if (_ignoreParentGroups != value)
+            {
+                _ignoreParentGroups = value;
+                NotifyChanged();
+            }
+        }
+    }
 
     /// <summary>Interactable taking the groups above into account (walks up; not for per-frame loops over many widgets).</summary>
     public static bool IsInteractableAt(SceneObject obj)

@@ -51,7 +51,20 @@ public sealed class Image : Graphic
     /// <summary>Icons keep their aspect ratio inside the rectangle.</summary>
     public bool PreserveAspect { get; set; } = true;
 
-    public override bool RaycastTarget { get; set; } = true;
+    private bool _raycastTarget = true;
+
+    public override bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget != value)
+            {
+                _raycastTarget = value;
+                NotifyChanged();
+            }
+        }
+    }
 
     /// <summary>The visible part of <paramref name="rect"/> for a horizontal or vertical fill (the whole for others).</summary>
     public UIRect FilledRect(UIRect rect)

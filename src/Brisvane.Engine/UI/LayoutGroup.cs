@@ -11,25 +11,98 @@ public readonly record struct Padding(float Left, float Right, float Top, float 
 /// <summary>
 /// Places the active children of its object (those with a rectangle and without <see cref="RectTransform.IgnoreLayout"/>)
 /// in sibling order, inside the padding, aligned as a block by <see cref="ChildAlignment"/>. Runs in the UI system's
-/// layout pass each frame (and <see cref="UISystem.UpdateLayout"/>): it sets the children's anchors to the
-/// top-left corner, their sizes and anchored positions, keeping their pivots.
+/// layout pass (and <see cref="UISystem.UpdateLayout"/>) when its rectangle, its settings or its children changed:
+/// it sets the children's anchors to the top-left corner, their sizes and anchored positions, keeping their pivots.
 /// </summary>
 public abstract class LayoutGroup : UIBehaviour
 {
     private readonly List<RectTransform> _children = [];
 
-    public Padding Padding { get; set; }
+    // What the last pass saw: the rectangle and every child with whether it took part, so an idle group does nothing.
+    private readonly List<Transform> _seen = [];
+    private readonly List<bool> _seenIncluded = [];
+    private UIRect _lastRect;
+    private bool _dirty = true;
+    private Padding _padding;
+    private Alignment _childAlignment = Alignment.TopLeft;
 
-    public Alignment ChildAlignment { get; set; } = Alignment.TopLeft;
+    public Padding Padding
+    {
+        get => _padding;
+        set => Set(ref _padding, value);
+    }
+
+    public Alignment ChildAlignment
+    {
+        get => _childAlignment;
+        set => Set(ref _childAlignment, value);
+    }
+
+    /// <summary>Makes the next layout pass arrange this group (a child's size or place changed).</summary>
+    internal void MarkDirty()
+    {
+        _dirty = true;
+        NotifyChanged();
+    }
+
+    /// <summary>True when the rectangle, a setting, or the children (order, activity, pending destroys) changed.</summary>
+    internal bool NeedsArrange(UIRect rect)
+    {
+        if (_dirty || rect != _lastRect)
+        {
+            return true;
+        }
+
+        Transform t = Transform;
+        if (t.ChildCount != _seen.Count)
+        {
+            return true;
+        }
+
+        for (int i = 0; i < _seen.Count; i++)
+        {
+            Transform child = t.GetChild(i);
+            if (child != _seen[i] || Included(child.SceneObject) != _seenIncluded[i])
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        _dirty = true;
+    }
+
+    private protected void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            MarkDirty();
+        }
+    }
+
+    private static bool Included(SceneObject child) => child.ActiveSelf && !child.IsDestroyPending;
 
     internal void Arrange(UIRect rect)
     {
+        _dirty = false;
+        _lastRect = rect;
+        _seen.Clear();
+        _seenIncluded.Clear();
         _children.Clear();
         Transform t = Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
             SceneObject child = t.GetChild(i).SceneObject;
-            if (!child.ActiveSelf || child.IsDestroyPending)
+            bool included = Included(child);
+            _seen.Add(child.Transform);
+            _seenIncluded.Add(included);
+            if (!included)
             {
                 continue;
             }
@@ -61,9 +134,7 @@ public abstract class LayoutGroup : UIBehaviour
     private protected static void Place(RectTransform child, float x, float yFromTop, Vector2 size)
     {
         Vector2 pivot = child.Pivot;
-        child.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
-        child.SizeDelta = size;
-        child.AnchoredPosition = new Vector2(x + (pivot.X * size.X), -(yFromTop + ((1f - pivot.Y) * size.Y)));
+        child.Place(new Vector2(0f, 1f), size, new Vector2(x + (pivot.X * size.X), -(yFromTop + ((1f - pivot.Y) * size.Y))));
     }
 }
 
@@ -74,16 +145,37 @@ public abstract class LinearLayoutGroup : LayoutGroup
 
     private protected LinearLayoutGroup(bool vertical) => _vertical = vertical;
 
-    public float Spacing { get; set; }
+    private float _spacing;
+    private bool _childControlWidth;
+    private bool _childControlHeight;
+    private bool _reverseArrangement;
+
+    public float Spacing
+    {
+        get => _spacing;
+        set => Set(ref _spacing, value);
+    }
 
     /// <summary>The group sets the children's widths: shares of the free width in a row, the full width in a column.</summary>
-    public bool ChildControlWidth { get; set; }
+    public bool ChildControlWidth
+    {
+        get => _childControlWidth;
+        set => Set(ref _childControlWidth, value);
+    }
 
     /// <summary>The group sets the children's heights: the full height in a row, shares of the free height in a column.</summary>
-    public bool ChildControlHeight { get; set; }
+    public bool ChildControlHeight
+    {
+        get => _childControlHeight;
+        set => Set(ref _childControlHeight, value);
+    }
 
     /// <summary>Lays the children out from the last to the first.</summary>
-    public bool ReverseArrangement { get; set; }
+    public bool ReverseArrangement
+    {
+        get => _reverseArrangement;
+        set => Set(ref _reverseArrangement, value);
+    }
 
     private protected override void Arrange(UIRect rect, List<RectTransform> children)
     {

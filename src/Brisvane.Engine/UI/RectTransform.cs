@@ -23,40 +23,53 @@ public sealed class RectTransform : Component
     private Vector2 _pivot = new(0.5f, 0.5f);
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100f, 100f);
+    private bool _ignoreLayout;
+    private UISystem? _system;
 
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => _anchorMin = value;
+        set => Set(ref _anchorMin, value);
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => _anchorMax = value;
+        set => Set(ref _anchorMax, value);
     }
 
     /// <summary>The point (0..1 of the widget's own size) it is positioned by, scales and rotates about.</summary>
     public Vector2 Pivot
     {
         get => _pivot;
-        set => _pivot = value;
+        set => Set(ref _pivot, value);
     }
 
     public Vector2 AnchoredPosition
     {
         get => _anchoredPosition;
-        set => _anchoredPosition = value;
+        set => Set(ref _anchoredPosition, value);
     }
 
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => _sizeDelta = value;
+        set => Set(ref _sizeDelta, value);
     }
 
     /// <summary>Layout groups leave this widget where it is.</summary>
-    public bool IgnoreLayout { get; set; }
+    public bool IgnoreLayout
+    {
+        get => _ignoreLayout;
+        set
+        {
+            if (_ignoreLayout != value)
+            {
+                _ignoreLayout = value;
+                Changed(parentLayout: true);
+            }
+        }
+    }
 
     /// <summary>Set while a <see cref="UI.Canvas"/> on the same object makes this the root of a widget tree.</summary>
     public Canvas? CanvasRoot { get; internal set; }
@@ -115,7 +128,7 @@ public sealed class RectTransform : Component
         set
         {
             ResolveInParent(out Vector2 pivotInParent, out _, out _);
-            _anchoredPosition += value - pivotInParent;
+            AnchoredPosition = _anchoredPosition + (value - pivotInParent);
         }
     }
 
@@ -140,24 +153,24 @@ public sealed class RectTransform : Component
     /// <summary>Sets both anchors.</summary>
     public void SetAnchors(Vector2 min, Vector2 max)
     {
-        _anchorMin = min;
-        _anchorMax = max;
+        AnchorMin = min;
+        AnchorMax = max;
     }
 
     /// <summary>Fills the parent, inset by <paramref name="inset"/> on every side.</summary>
     public void Stretch(float inset = 0f)
     {
-        _anchorMin = Vector2.Zero;
-        _anchorMax = Vector2.One;
-        _anchoredPosition = Vector2.Zero;
-        _sizeDelta = new Vector2(-2f * inset);
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        AnchoredPosition = Vector2.Zero;
+        SizeDelta = new Vector2(-2f * inset);
     }
 
     /// <summary>Sets the size of the rectangle whatever the anchors (the size delta absorbs the anchors' span).</summary>
     public void SetSize(Vector2 size)
     {
         Vector2 parentSize = ParentRect?.Rect.Size ?? Vector2.Zero;
-        _sizeDelta = size - ((_anchorMax - _anchorMin) * parentSize);
+        SizeDelta = size - ((_anchorMax - _anchorMin) * parentSize);
     }
 
     /// <summary>Creates a child widget (a scene object with a rectangle) as the last sibling.</summary>
@@ -179,6 +192,50 @@ public sealed class RectTransform : Component
     {
         Matrix3x2.Invert(LocalToCanvas, out Matrix3x2 toLocal);
         return Vector2.Transform(canvasPoint, toLocal);
+    }
+
+    /// <summary>A layout group's placement: it must not mark the group itself for another pass.</summary>
+    internal void Place(Vector2 anchor, Vector2 size, Vector2 anchoredPosition)
+    {
+        if (_anchorMin == anchor && _anchorMax == anchor && _sizeDelta == size && _anchoredPosition == anchoredPosition)
+        {
+            return;
+        }
+
+        _anchorMin = anchor;
+        _anchorMax = anchor;
+        _sizeDelta = size;
+        _anchoredPosition = anchoredPosition;
+        Changed(parentLayout: false);
+    }
+
+    protected internal override void Awake()
+    {
+        _system = UISystem.For(Host);
+    }
+
+    // Appearing, disappearing and being destroyed change what is hit and what the parent's layout group holds.
+    protected internal override void OnEnable() => Changed(parentLayout: true);
+
+    protected internal override void OnDisable() => Changed(parentLayout: true);
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field != value)
+        {
+            field = value;
+            Changed(parentLayout: true);
+        }
+    }
+
+    private void Changed(bool parentLayout)
+    {
+        _system?.MarkChanged();
+        if (parentLayout && SceneObject is not null && CanvasRoot is null && Transform.Parent is { } parent)
+        {
+            // The group lays out this widget by its size, pivot and anchors, and overrides its position.
+            parent.SceneObject.GetComponent<LayoutGroup>()?.MarkDirty();
+        }
     }
 
     /// <summary>Where the pivot sits in the parent's rectangle and the rectangle in the widget's own space.</summary>

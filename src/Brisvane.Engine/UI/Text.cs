@@ -108,7 +108,20 @@ public sealed class Text : Graphic
         set => Set(ref _lineSpacing, value);
     }
 
-    public override bool RaycastTarget { get; set; }
+    private bool _raycastTarget;
+
+    public override bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget != value)
+            {
+                _raycastTarget = value;
+                NotifyChanged();
+            }
+        }
+    }
 
     /// <summary>The characters shown, tags removed.</summary>
     public string PlainText

@@ -21,4 +21,18 @@ public abstract class UIBehaviour : Component
     }
 
     protected internal override void Awake() => _ = RectTransform;
+
+    // A graphic or group appearing or going changes what the pointer hits.
+    protected internal override void OnEnable() => NotifyChanged();
+
+    protected internal override void OnDisable() => NotifyChanged();
+
+    /// <summary>Tells the UI system something that can change what the pointer hits has changed.</summary>
+    private protected void NotifyChanged()
+    {
+        if (SceneObject is not null && Host.TryGetService(out UISystem? system))
+        {
+            system!.MarkChanged();
+        }
+    }
 }

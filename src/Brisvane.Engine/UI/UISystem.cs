@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brisvane.Engine.Input;
 using Brisvane.Engine.Timing;
 
@@ -13,6 +14,13 @@ namespace Brisvane.Engine.UI;
 /// canvas group above blocks raycasts, and the point lies on its (scaled, rotated) rectangle. The press goes to the
 /// first press or click handler up from the hit graphic; if that refuses (not interactable) the press is caught
 /// and dropped. The release goes to the same handler wherever the pointer is; a click needs the release over it.
+/// </para>
+/// <para>
+/// Most frames nothing in the widgets changes, so the frame's work follows what did: the hit list is rebuilt only
+/// when a widget changed (its rectangle, activity, graphics, groups, canvases; the scale, rotation and children of
+/// every widget walked are compared against what the last walk saw) or the button went down or up, the pointer is
+/// tested again only when it moved or the list was rebuilt, and a layout group arranges only when its rectangle,
+/// its settings or its children changed.
 /// </para>
 /// The desktop calls <see cref="SetScreenSize"/> each frame, sets <see cref="TextMeasurer"/>, and draws what
 /// <see cref="CollectDrawItems"/> returns. Per-frame work allocates nothing.
@@ -29,6 +37,14 @@ public sealed class UISystem : IFrameSystem
     private Vector2 _pressPosition;
     private Vector2 _lastPointer;
     private long _enableCounter;
+
+    // Bumped by every change a widget reports; the hit list is current while it equals _builtVersion.
+    private int _version;
+    private int _builtVersion = -1;
+    private Vector2 _hitPointer;
+
+    // What the last hit-list walk saw of the tree, in walk order, for the changes no widget reports.
+    private readonly List<Watched> _watch = [];
 
     private UISystem(GameHost host)
     {
@@ -65,6 +81,12 @@ public sealed class UISystem : IFrameSystem
     /// <summary>The primary pointer in reference units of the top canvas (origin bottom-left, y up).</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>How many times a layout group has arranged its children (for checking the layout does no idle work).</summary>
+    public int LayoutPassCount { get; private set; }
+
+    /// <summary>How many times the hit list has been rebuilt from the widget tree.</summary>
+    public int HitListBuildCount { get; private set; }
+
     /// <summary>The host's UI system, registered as a service and an early frame system on first use.</summary>
     public static UISystem For(GameHost host)
     {
@@ -87,7 +109,14 @@ public sealed class UISystem : IFrameSystem
             return;
         }
 
-        _screenSize = new Vector2(width, height);
+        var size = new Vector2(width, height);
+        if (size == _screenSize)
+        {
+            return;
+        }
+
+        _screenSize = size;
+        MarkChanged();
         for (int i = 0; i < _canvases.Count; i++)
         {
             _canvases[i].SetScreenSize(width, height);
@@ -107,10 +136,14 @@ public sealed class UISystem : IFrameSystem
     /// <summary>The topmost graphic catching a point in window pixels, laid out as of now.</summary>
     public Graphic? Raycast(Vector2 screenPixels)
     {
-        Build(null, _hits, _hitInverses);
+        BuildHits();
         return HitTest(screenPixels);
     }
 
+    /// <summary>Tells the system a widget changed in a way that can move, hide or show what the pointer hits.</summary>
+    internal void MarkChanged() => _version++;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Tick(Time time)
     {
         InputState input = _host.Input;
@@ -120,8 +153,16 @@ public sealed class UISystem : IFrameSystem
         }
 
         Vector2 pointer = input.PointerPosition;
-        Build(null, _hits, _hitInverses);
-        Graphic? hit = HitTest(pointer);
+
+        // Presses and releases always see a freshly built list, so they land exactly where they did before.
+        bool rebuilt = input.PointerDown || input.PointerUp || _builtVersion != _version || !TreeUnchanged();
+        if (rebuilt)
+        {
+            BuildHits();
+        }
+
+        Graphic? hit = rebuilt || pointer != _hitPointer ? HitTest(pointer) : HitGraphic;
+        _hitPointer = pointer;
         HitGraphic = hit;
         PointerOverUI = hit is not null;
         PointerScreenPosition = pointer;
@@ -161,16 +202,22 @@ public sealed class UISystem : IFrameSystem
             return;
         }
 
+        MarkChanged();
         canvas.EnableOrder = ++_enableCounter;
         canvas.SetScreenSize(_screenSize.X, _screenSize.Y);
         _canvases.Add(canvas);
         SortCanvases();
     }
 
-    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        MarkChanged();
+        _canvases.Remove(canvas);
+    }
 
     internal void SortCanvases()
     {
+        MarkChanged();
         // Insertion sort: stable, and the list is nearly sorted already.
         for (int i = 1; i < _canvases.Count; i++)
         {
@@ -273,6 +320,7 @@ public sealed class UISystem : IFrameSystem
     private void Report(Exception e, Component c, string what) =>
         _host.ReportFailure(e, $"{c.GetType().Name} {what} on '{c.SceneObject.Name}'");
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Graphic? HitTest(Vector2 pixels)
     {
         for (int i = _hits.Count - 1; i >= 0; i--)
@@ -287,6 +335,69 @@ public sealed class UISystem : IFrameSystem
         return null;
     }
 
+    private void BuildHits()
+    {
+        HitListBuildCount++;
+        _watch.Clear();
+        Build(null, _hits, _hitInverses);
+
+        // Layout done during the walk reports its placements too; they are already in the list.
+        _builtVersion = _version;
+    }
+
+    /// <summary>
+    /// True when every widget the last hit-list walk went through still has the same scale and rotation, the same
+    /// children in the same order, and the same children active. Values are compared rather than transform
+    /// versions: hidden widgets have their scale set to the same value every frame.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool TreeUnchanged()
+    {
+        int k = 0;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            Canvas canvas = _canvases[i];
+            if (canvas.IsActiveAndEnabled && !Unchanged(canvas.RectTransform.Transform, ref k))
+            {
+                return false;
+            }
+        }
+
+        return k == _watch.Count;
+    }
+
+    private bool Unchanged(Transform t, ref int k)
+    {
+        if (k >= _watch.Count)
+        {
+            return false;
+        }
+
+        Watched w = _watch[k++];
+        if (w.Transform != t || w.ChildCount != t.ChildCount || w.Scale != t.LocalScale || w.Rotation != t.LocalRotation)
+        {
+            return false;
+        }
+
+        if (!w.Descend)
+        {
+            return true;
+        }
+
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            Transform child = t.GetChild(i);
+            SceneObject obj = child.SceneObject;
+            if (obj.ActiveSelf && !obj.IsDestroyed && !Unchanged(child, ref k))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Build(List<UIDrawItem>? draw, List<UIDrawItem>? hits, List<Matrix3x2>? inverses)
     {
         hits?.Clear();
@@ -301,13 +412,15 @@ public sealed class UISystem : IFrameSystem
 
             RectTransform root = canvas.RectTransform;
             root.ResolveCanvasRoot(out UIRect rect);
-            var walk = new Walk(canvas, draw, hits, inverses);
+            var walk = new Walk(this, canvas, draw, hits, inverses, hits is null ? null : _watch);
             Visit(ref walk, root, rect, canvas.CanvasToScreenMatrix, new GroupState(1f, true, true));
         }
     }
 
     private static void Visit(ref Walk walk, RectTransform node, UIRect local, Matrix3x2 toScreen, GroupState state)
     {
+        Transform t = node.Transform;
+        walk.Watch?.Add(new Watched(t, t.ChildCount, t.LocalScale, t.LocalRotation, Descend: true));
         IReadOnlyList<Component> components = node.SceneObject.Components;
         LayoutGroup? layout = null;
         for (int i = 0; i < components.Count; i++)
@@ -325,7 +438,11 @@ public sealed class UISystem : IFrameSystem
             }
         }
 
-        layout?.Arrange(local);
+        if (layout is not null && layout.NeedsArrange(local))
+        {
+            walk.System.LayoutPassCount++;
+            layout.Arrange(local);
+        }
 
         for (int i = 0; i < components.Count; i++)
         {
@@ -335,10 +452,10 @@ public sealed class UISystem : IFrameSystem
             }
         }
 
-        Transform t = node.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
-            SceneObject child = t.GetChild(i).SceneObject;
+            Transform childTransform = t.GetChild(i);
+            SceneObject child = childTransform.SceneObject;
             if (!child.ActiveSelf || child.IsDestroyed)
             {
                 continue;
@@ -348,6 +465,7 @@ public sealed class UISystem : IFrameSystem
             if (rect is null || rect.CanvasRoot is not null)
             {
                 // Not a widget, or a canvas of its own, drawn in its own turn.
+                walk.Watch?.Add(new Watched(childTransform, childTransform.ChildCount, childTransform.LocalScale, childTransform.LocalRotation, Descend: false));
                 continue;
             }
 
@@ -380,8 +498,14 @@ public sealed class UISystem : IFrameSystem
 
     private readonly record struct GroupState(float Alpha, bool Interactable, bool BlocksRaycasts);
 
-    private readonly struct Walk(Canvas canvas, List<UIDrawItem>? draw, List<UIDrawItem>? hits, List<Matrix3x2>? inverses)
+    private readonly record struct Watched(Transform Transform, int ChildCount, Vector3 Scale, Quaternion Rotation, bool Descend);
+
+    private readonly struct Walk(UISystem system, Canvas canvas, List<UIDrawItem>? draw, List<UIDrawItem>? hits, List<Matrix3x2>? inverses, List<Watched>? watch)
     {
+        public UISystem System { get; } = system;
+
+        public List<Watched>? Watch { get; } = watch;
+
         public Canvas Canvas { get; } = canvas;
 
         public List<UIDrawItem>? Draw { get; } = draw;

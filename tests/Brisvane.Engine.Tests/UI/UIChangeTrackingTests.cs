@@ -1,0 +1,194 @@
+using System.Numerics;
+using Brisvane.Engine.UI;
+
+namespace Brisvane.Engine.Tests.UI;
+
+public sealed class UIChangeTrackingTests
+{
+    private static (UIFixture Ui, RectTransform Group, RectTransform[] Items) Row(int count)
+    {
+        var ui = new UIFixture();
+        RectTransform group = UIFixture.Box(ui.Root, "row", 0, 0, 1000, 200);
+        group.SceneObject.AddComponent<HorizontalLayoutGroup>().Spacing = 10;
+        var items = new RectTransform[count];
+        for (int i = 0; i < count; i++)
+        {
+            items[i] = UIFixture.Box(group, $"item{i}", 0, 0, 100, 100);
+        }
+
+        ui.Host.RunFrame(UIFixture.Dt);
+        return (ui, group, items);
+    }
+
+    private static float Left(RectTransform r) => UIFixture.CanvasRect(r).X;
+
+    [Fact]
+    public void An_unchanged_tree_does_no_layout_or_hit_list_work()
+    {
+        (UIFixture ui, _, RectTransform[] items) = Row(3);
+        using (ui)
+        {
+            ui.Host.Input.SetPointer(ui.Pixels(new Vector2(150, 150)), held: false);
+            ui.Host.RunFrame(UIFixture.Dt);
+            int layouts = ui.UI.LayoutPassCount;
+            int builds = ui.UI.HitListBuildCount;
+
+            for (int i = 0; i < 20; i++)
+            {
+                ui.Host.RunFrame(UIFixture.Dt);
+            }
+
+            Assert.Equal(layouts, ui.UI.LayoutPassCount);
+            Assert.Equal(builds, ui.UI.HitListBuildCount);
+            Assert.Equal("item1", ui.UI.HitGraphic?.SceneObject.Name);
+            Assert.Equal(110f, Left(items[1]));
+        }
+    }
+
+    public static TheoryData<string, float> Changes => new()
+    {
+        { "size", 160f }, // item1 now starts after a wider item0
+        { "deactivate", 0f }, // item1 moves into item0's place
+        { "sibling order", 0f },
+        { "remove", 0f },
+        { "spacing", 130f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_to_a_child_or_the_group_lays_the_group_out_once(string change, float item1Left)
+    {
+        (UIFixture ui, RectTransform group, RectTransform[] items) = Row(3);
+        using (ui)
+        {
+            int layouts = ui.UI.LayoutPassCount;
+            switch (change)
+            {
+                case "size":
+                    items[0].SizeDelta = new Vector2(150, 100);
+                    break;
+                case "deactivate":
+                    items[0].SceneObject.SetActive(false);
+                    break;
+                case "sibling order":
+                    items[1].Transform.SetAsFirstSibling();
+                    break;
+                case "remove":
+                    items[0].SceneObject.Destroy();
+                    break;
+                default:
+                    group.SceneObject.GetComponent<HorizontalLayoutGroup>()!.Spacing = 30;
+                    break;
+            }
+
+            ui.Host.RunFrame(UIFixture.Dt);
+            ui.Host.RunFrame(UIFixture.Dt);
+            ui.Host.RunFrame(UIFixture.Dt);
+
+            Assert.Equal(item1Left, Left(items[1]));
+            int passes = ui.UI.LayoutPassCount - layouts;
+            Assert.InRange(passes, 1, change == "remove" ? 2 : 1); // a destroy relays at the call and once it is gone
+        }
+    }
+
+    [Fact]
+    public void A_parent_resize_relays_a_nested_group_and_leaves_the_others_alone()
+    {
+        (UIFixture ui, RectTransform group, RectTransform[] items) = Row(2);
+        using (ui)
+        {
+            RectTransform column = UIFixture.Box(ui.Root, "column", 0, 500, 200, 800);
+            column.SceneObject.AddComponent<VerticalLayoutGroup>().ChildControlWidth = true;
+            RectTransform cell = UIFixture.Box(column, "cell", 0, 0, 10, 100);
+            ui.Host.RunFrame(UIFixture.Dt);
+            int layouts = ui.UI.LayoutPassCount;
+
+            column.SizeDelta = new Vector2(300, 800);
+            ui.Host.RunFrame(UIFixture.Dt);
+
+            Assert.Equal(300f, cell.Size.X);
+            Assert.Equal(layouts + 1, ui.UI.LayoutPassCount);
+            Assert.Equal(110f, Left(items[1]));
+        }
+    }
+
+    [Theory]
+    [InlineData("move")]
+    [InlineData("scale")]
+    [InlineData("hide")]
+    [InlineData("no raycast")]
+    [InlineData("new widget on top")]
+    public void A_widget_changing_under_a_still_held_pointer_updates_the_hit_and_the_click(string change)
+    {
+        using var ui = new UIFixture();
+        var clicks = new List<string>();
+        Button button = UIFixture.ButtonAt(ui.Root, "button", 100, 100, 200, 200, clicks);
+        ui.Press(new Vector2(150, 150));
+        ui.Press(new Vector2(150, 150));
+        Assert.Same(button.SceneObject, ui.UI.HitGraphic?.SceneObject);
+
+        switch (change)
+        {
+            case "move":
+                button.RectTransform.AnchoredPosition = new Vector2(600, 600);
+                break;
+            case "scale":
+                button.Transform.LocalScale = new Vector3(0.1f, 0.1f, 1f);
+                break;
+            case "hide":
+                button.SceneObject.SetActive(false);
+                break;
+            case "no raycast":
+                button.GetComponent<Image>()!.RaycastTarget = false;
+                break;
+            default:
+                UIFixture.Box(ui.Root, "cover", 0, 0, 1080, 1920);
+                break;
+        }
+
+        ui.Press(new Vector2(150, 150));
+        Assert.Equal(change == "new widget on top" ? "cover" : null, ui.UI.HitGraphic?.SceneObject.Name);
+        Assert.Equal(change == "new widget on top", ui.UI.PointerOverUI);
+        ui.Release(new Vector2(150, 150));
+
+        Assert.Empty(clicks);
+        Assert.False(button.IsPressed);
+    }
+
+    [Fact]
+    public void A_widget_moving_under_a_still_pointer_becomes_the_hit_and_takes_the_next_tap()
+    {
+        using var ui = new UIFixture();
+        var clicks = new List<string>();
+        Button button = UIFixture.ButtonAt(ui.Root, "button", 600, 600, 200, 200, clicks);
+        ui.Host.Input.SetPointer(ui.Pixels(new Vector2(150, 150)), held: false);
+        ui.Host.RunFrame(UIFixture.Dt);
+        Assert.Null(ui.UI.HitGraphic);
+
+        button.RectTransform.AnchoredPosition = new Vector2(100, 100);
+        ui.Host.RunFrame(UIFixture.Dt);
+        Assert.True(ui.UI.PointerOverUI);
+        ui.Tap(new Vector2(150, 150));
+
+        Assert.Equal(new[] { "button" }, clicks);
+    }
+
+    [Fact]
+    public void A_screen_resize_refits_the_canvas_and_moves_the_hit()
+    {
+        using var ui = new UIFixture();
+        UIFixture.Box(ui.Root, "corner", 0, 0, 100, 100);
+        ui.Host.Input.SetPointer(new Vector2(25, 940), held: false); // mid-height at scale 1
+        ui.Host.RunFrame(UIFixture.Dt);
+        Assert.Null(ui.UI.HitGraphic);
+
+        ui.UI.SetScreenSize(540, 960);
+        ui.UI.SetScreenSize(540, 960);
+        ui.Host.RunFrame(UIFixture.Dt);
+
+        // Half the pixels per unit: the same pixel is now near the canvas's bottom-left corner.
+        Assert.Equal(0.5f, ui.Canvas.ScaleFactor);
+        Assert.Equal("corner", ui.UI.HitGraphic?.SceneObject.Name);
+        Assert.Equal(new Vector2(50, 40), ui.UI.PointerPosition);
+    }
+}
