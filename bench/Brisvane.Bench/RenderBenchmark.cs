@@ -144,9 +144,12 @@ public static class RenderBenchmark
             app.RunFrame();
         }
 
+        // The meter proves itself first: an empty loop of as many turns must read 0, one 10,000-byte array about 10,000.
+        (long emptyLoop, long oneArray) = CalibrateMeter(frames);
         var times = new List<double>(frames);
         var watch = new Stopwatch();
         int collections = GC.CollectionCount(0);
+        long framesBefore = app.FrameCount;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
@@ -156,16 +159,38 @@ public static class RenderBenchmark
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long ran = app.FrameCount - framesBefore;
         if (screenshot is not null)
         {
             app.DrawAndSave(screenshot);
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"main_screen_frames={frames} widgets={app.Widgets.LastItemCount} gen0_collections={GC.CollectionCount(0) - collections} median_frame_ms={Median(times):F2}"));
+            $"meter_empty_loop_bytes={emptyLoop} meter_one_byte_array_10000_bytes={oneArray}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"main_screen_alloc_bytes={allocated} alloc_bytes_per_frame={allocated / (double)frames:F1}"));
-        return 0;
+            $"main_screen_frames={frames} frames_ran={ran} widgets={app.Widgets.LastItemCount} gen0_collections={GC.CollectionCount(0) - collections} median_frame_ms={Median(times):F2}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"main_screen_alloc_bytes={allocated} alloc_bytes_per_frame={allocated / (double)Math.Max(1, ran):F1}"));
+        return ran == frames ? 0 : 1;
+    }
+
+    /// <summary>What the allocation meter reads around an empty loop of <paramref name="turns"/> turns, and around one <c>new byte[10_000]</c>.</summary>
+    private static (long EmptyLoop, long OneArray) CalibrateMeter(int turns)
+    {
+        long sink = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < turns; i++)
+        {
+            sink += i;
+        }
+
+        long emptyLoop = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        byte[] array = new byte[10_000];
+        long oneArray = GC.GetAllocatedBytesForCurrentThread() - before;
+        GC.KeepAlive(array);
+        GC.KeepAlive(sink);
+        return (emptyLoop, oneArray);
     }
 
     private static Crowd BuildArena(GameHost host, int figures)

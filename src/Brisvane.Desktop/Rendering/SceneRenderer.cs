@@ -30,10 +30,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShaders _shaders = new();
     private readonly PerPartRenderer _perPart;
     private readonly ShadowRenderer _shadows;
-    private MeshInstance[] _items = new MeshInstance[256];
-    private long[] _keys = new long[256];
-    private int[] _order = new int[256];
-    private Matrix4x4[] _packed = new Matrix4x4[256];
+    // Room for a full arena from the start (its crowd passes 256 parts within a minute of play), so the
+    // lists are not regrown, and the frame does not allocate, as the first waves come in.
+    private const int InitialCapacity = 1024;
+
+    private MeshInstance[] _items = new MeshInstance[InitialCapacity];
+    private long[] _keys = new long[InitialCapacity];
+    private int[] _order = new int[InitialCapacity];
+    private Matrix4x4[] _packed = new Matrix4x4[InitialCapacity];
     private int _count;
 
     public SceneRenderer()
@@ -58,6 +62,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int LastTriangleCount { get; private set; }
 
     public bool ShadersValid => _shaders.IsValid;
+
+    /// <summary>Spheres may be ray-cast where that pays (off: always meshed, for comparing the two).</summary>
+    public bool RayCastSpheres { get; set; } = true;
 
     /// <summary>Meshes left out last frame because they were outside the camera's view.</summary>
     public int Culled { get; private set; }
@@ -100,7 +107,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Ray-casting pays only where triangles are dear (a CPU rasteriser), and its outlines are cut per pixel,
         // which multisampling would leave the only jagged edges in the picture.
         bool software = GlDriver.IsSoftware;
-        Gather(registry, new Frustum(viewProjection), in lens, impostors: !Naive && software && !GlDriver.IsMultisampled);
+        Gather(registry, new Frustum(viewProjection), in lens, impostors: !Naive && RayCastSpheres && software && !GlDriver.IsMultisampled);
         if (Naive)
         {
             LastDrawCalls = _perPart.Draw(_items.AsSpan(0, _count));
