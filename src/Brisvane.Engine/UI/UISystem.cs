@@ -123,7 +123,7 @@ public sealed class UISystem : IFrameSystem
         }
     }
 
-    /// <summary>Runs the layout groups of every canvas now (done each frame anyway).</summary>
+    /// <summary>Runs now the layout groups whose rectangle, settings or children changed (done each frame anyway).</summary>
     public void UpdateLayout() => Build(null, null, null);
 
     /// <summary>Fills <paramref name="items"/> with the visible graphics in draw order (after laying out).</summary>
