@@ -160,6 +160,9 @@ internal sealed class GridPathfinder
         return (GridNeighbours.StraightCost * Math.Max(dx, dz)) + ((GridNeighbours.DiagonalCost - GridNeighbours.StraightCost) * Math.Min(dx, dz));
     }
 
+    /// <summary>Makes room for a grid of <paramref name="cells"/> cells, so searches on it allocate nothing.</summary>
+    public void Reserve(int cells) => EnsureSize(cells);
+
     private void EnsureSize(int cells)
     {
         if (_g.Length >= cells)

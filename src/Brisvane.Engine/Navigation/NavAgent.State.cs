@@ -98,7 +98,8 @@ public sealed partial class NavAgent
 {
     internal const float ArriveSlack = 0.05f;
 
-    internal readonly List<Vector2> Corners = [];
+    // Room for a typical detour's bends, so an agent's first route does not grow the list.
+    internal readonly List<Vector2> Corners = new(16);
     internal NavAgentSystem? System;
     internal int Index = -1;
     internal int Cluster = -1;

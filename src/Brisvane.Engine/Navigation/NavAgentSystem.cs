@@ -104,6 +104,9 @@ public sealed partial class NavAgentSystem : IFrameSystem
         if (_surface.Version != _surfaceVersion)
         {
             _surfaceVersion = _surface.Version;
+
+            // Size the route search for the new surface now, not in the middle of the first detour.
+            _pathfinder.Reserve(_surface.PathGrid.CellCount);
             for (int i = 0; i < n; i++)
             {
                 // Place everyone again on the new surface.
