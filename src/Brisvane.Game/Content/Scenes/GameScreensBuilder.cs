@@ -124,7 +124,8 @@ internal static class GameScreensBuilder
         RectTransform play = Pinned(pulse.Transform, "PlayButton", new Vector2(0.5f), new Vector2(680f, 210f));
         Button playButton = PillButton(play, "\u25B6  PLAY", 104f, Accent, Ink);
         play.SceneObject.GetComponent<Image>()!.Outline(7f, AccentLight);
-        pulse.Transform.TweenScale(1.05f, 0.8f).SetEase(Ease.SineInOut).SetLoops(-1, LoopType.Yoyo);
+        Tween pulsing = pulse.Transform.TweenScale(1.05f, 0.8f).SetEase(Ease.SineInOut).SetLoops(-1, LoopType.Yoyo);
+        pulse.SceneObject.AddComponent<PulseWhileShown>().Init(pulsing, menu.Group);
 
         Label(Pinned(menu.Transform, "Hint", new Vector2(0.5f, 0.3f), new Vector2(900f, 60f), new Vector2(0f, -190f)),
             "Tap Play or press Enter", 42f, Muted);
