@@ -139,7 +139,15 @@ public static class RenderBenchmark
         session.Start();
         var options = new DesktopOptions { WindowWidth = width, WindowHeight = height, Msaa = msaa, Title = "Brisvane main screen" };
         using var app = new DesktopApp(session.Host, options);
-        for (int i = 0; i < 300; i++)
+
+        // Warm: through the loading scene and the game scene's start, then ten seconds of the main screen,
+        // so one-time work (first routes, pools filling, icon and font uploads) is behind us.
+        for (int i = 0; i < 3600 && session.StartRoutine is not { IsCompleted: true }; i++)
+        {
+            app.RunFrame();
+        }
+
+        for (int i = 0; i < 600; i++)
         {
             app.RunFrame();
         }
