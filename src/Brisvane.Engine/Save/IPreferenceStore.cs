@@ -16,6 +16,12 @@ public interface IPreferenceStore
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> in memory and marks it for the next commit. No disk I/O.</summary>
     void SetString(string key, string value);
 
+    /// <summary>
+    /// <see cref="SetString"/> from characters: the stored text is the same, but a store that keeps entries in its own
+    /// buffers makes no string, so a value saved on every kill costs nothing.
+    /// </summary>
+    void SetText(string key, ReadOnlySpan<char> value) => SetString(key, new string(value));
+
     /// <summary>Commits pending changes at once and makes them durable on disk.</summary>
     void WriteNow();
 

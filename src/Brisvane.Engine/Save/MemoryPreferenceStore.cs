@@ -1,27 +1,33 @@
+using System.Collections;
+using System.Diagnostics.CodeAnalysis;
+
 namespace Brisvane.Engine.Save;
 
 /// <summary>
-/// An in-memory store for tests. It keeps the same pending/committed split as the SQLite store, so a
-/// test can see what a restart would keep (<see cref="Committed"/>) and how many commits a frame cost.
+/// An in-memory store for tests and headless runs. It keeps the same pending/committed split as the SQLite store,
+/// so a test can see what a restart would keep (<see cref="Committed"/>) and how many commits a frame cost. Text set
+/// from characters is copied into buffers the store keeps, so steady saving allocates nothing.
 /// </summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
-    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _pending = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _committed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PreferenceText> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PreferenceText> _committed = new(StringComparer.Ordinal);
 
     public MemoryPreferenceStore()
     {
+        Committed = new CommittedView(_committed);
     }
 
     /// <summary>A store that starts with <paramref name="saved"/> already on "disk", as after a restart.</summary>
     public MemoryPreferenceStore(IEnumerable<KeyValuePair<string, string>> saved)
+        : this()
     {
         ArgumentNullException.ThrowIfNull(saved);
         foreach (KeyValuePair<string, string> pair in saved)
         {
-            _values[pair.Key] = pair.Value;
-            _committed[pair.Key] = pair.Value;
+            _values[pair.Key] = new PreferenceText(pair.Value);
+            _committed[pair.Key] = new PreferenceText(pair.Value);
         }
     }
 
@@ -36,8 +42,8 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public bool IsClosed { get; private set; }
 
-    /// <summary>What a restart would find; pass it to the constructor to simulate one.</summary>
-    public IReadOnlyDictionary<string, string> Committed => _committed;
+    /// <summary>What a restart would find (a live view); pass it to the constructor to simulate one.</summary>
+    public IReadOnlyDictionary<string, string> Committed { get; }
 
     public bool HasKey(string key)
     {
@@ -48,18 +54,38 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out string? value) ? value : defaultValue;
+        return _values.TryGetValue(key, out PreferenceText? value) ? value.Value : defaultValue;
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        _values[key] = value;
-        if (!IsClosed)
+        if (_values.TryGetValue(key, out PreferenceText? entry))
         {
-            _pending[key] = value;
+            entry.Set(value);
         }
+        else
+        {
+            _values[key] = new PreferenceText(value);
+        }
+
+        MarkPending(key);
+    }
+
+    public void SetText(string key, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out PreferenceText? entry))
+        {
+            entry.Set(value);
+        }
+        else
+        {
+            _values[key] = new PreferenceText(new string(value));
+        }
+
+        MarkPending(key);
     }
 
     public void EndFrame() => Commit();
@@ -77,6 +103,14 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
         CommitDurably();
         IsClosed = true;
+    }
+
+    private void MarkPending(string key)
+    {
+        if (!IsClosed)
+        {
+            _pending.Add(key);
+        }
     }
 
     private void CommitDurably()
@@ -97,12 +131,65 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
             return;
         }
 
-        foreach (KeyValuePair<string, string> pair in _pending)
+        foreach (string key in _pending)
         {
-            _committed[pair.Key] = pair.Value;
+            PreferenceText value = _values[key];
+            if (_committed.TryGetValue(key, out PreferenceText? committed))
+            {
+                committed.CopyFrom(value);
+            }
+            else
+            {
+                _committed[key] = new PreferenceText(value.Value);
+            }
         }
 
         _pending.Clear();
         Commits++;
+    }
+
+    /// <summary>The committed entries as strings, made when read.</summary>
+    private sealed class CommittedView(Dictionary<string, PreferenceText> entries) : IReadOnlyDictionary<string, string>
+    {
+        public int Count => entries.Count;
+
+        public IEnumerable<string> Keys => entries.Keys;
+
+        public IEnumerable<string> Values
+        {
+            get
+            {
+                foreach (PreferenceText value in entries.Values)
+                {
+                    yield return value.Value;
+                }
+            }
+        }
+
+        public string this[string key] => entries[key].Value;
+
+        public bool ContainsKey(string key) => entries.ContainsKey(key);
+
+        public bool TryGetValue(string key, [MaybeNullWhen(false)] out string value)
+        {
+            if (entries.TryGetValue(key, out PreferenceText? entry))
+            {
+                value = entry.Value;
+                return true;
+            }
+
+            value = null;
+            return false;
+        }
+
+        public IEnumerator<KeyValuePair<string, string>> GetEnumerator()
+        {
+            foreach (KeyValuePair<string, PreferenceText> pair in entries)
+            {
+                yield return new KeyValuePair<string, string>(pair.Key, pair.Value.Value);
+            }
+        }
+
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }

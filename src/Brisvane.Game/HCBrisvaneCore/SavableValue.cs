@@ -81,7 +81,19 @@ public sealed class SavableValue<T>
     }
 
     /// <summary>Writes the JSON text of the current value under the key (in the store's memory; committed at frame end).</summary>
-    public void SaveToPrefs() => SavedValues.RequireStore().SetString(prefsKey, SavedValueCodec<T>.Write(value));
+    public void SaveToPrefs()
+    {
+        // Numbers, booleans and enums are formatted into a buffer the store copies: saving on every kill makes no string.
+        Span<char> buffer = stackalloc char[SavedValueCodec<T>.MaxFormattedLength];
+        if (SavedValueCodec<T>.TryFormat(value, buffer, out int length))
+        {
+            SavedValues.RequireStore().SetText(prefsKey, buffer[..length]);
+        }
+        else
+        {
+            SavedValues.RequireStore().SetString(prefsKey, SavedValueCodec<T>.Write(value));
+        }
+    }
 
     public override string ToString() => $"{prefsKey} = {SavedValueCodec<T>.Write(value)}";
 

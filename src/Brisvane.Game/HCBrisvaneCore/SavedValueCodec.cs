@@ -15,8 +15,15 @@ internal static class SavedValueCodec<T>
 {
     internal delegate bool TokenReader(ref Utf8JsonReader reader, out T value, out string? problem);
 
+    /// <summary>Writes the JSON text into <c>destination</c>; false when it does not fit.</summary>
+    internal delegate bool TextFormatter(T value, Span<char> destination, out int written);
+
+    /// <summary>Room that every hand-written form fits in (a double's round-trip text is at most 24 characters).</summary>
+    internal const int MaxFormattedLength = 48;
+
     private static readonly Func<T, string> Writer;
     private static readonly TokenReader? Reader;
+    private static readonly TextFormatter? Formatter;
 
     static SavedValueCodec()
     {
@@ -24,7 +31,7 @@ internal static class SavedValueCodec<T>
         TypeName = type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)
             ? $"list of {type.GetGenericArguments()[0].Name}"
             : type.Name;
-        (Writer, Reader) = Choose(type);
+        (Writer, Reader, Formatter) = Choose(type);
     }
 
     public static string TypeName { get; }
@@ -33,6 +40,21 @@ internal static class SavedValueCodec<T>
     public static bool HasTokenReader => Reader is not null;
 
     public static string Write(T value) => Writer(value);
+
+    /// <summary>
+    /// The same text as <see cref="Write"/> in <paramref name="destination"/> (at least <see cref="MaxFormattedLength"/>
+    /// characters), with no string made. False for types written by the general serializer or as lists: use <see cref="Write"/>.
+    /// </summary>
+    public static bool TryFormat(T value, Span<char> destination, out int written)
+    {
+        if (Formatter is null)
+        {
+            written = 0;
+            return false;
+        }
+
+        return Formatter(value, destination, out written);
+    }
 
     /// <summary>Refuses values that have no JSON form, before anything is changed.</summary>
     public static void EnsureWritable(T value, string key)
@@ -96,41 +118,41 @@ internal static class SavedValueCodec<T>
     /// <summary>Reads one value starting at the reader's current token (lists use it for their elements).</summary>
     public static bool ReadToken(ref Utf8JsonReader reader, out T value, out string? problem) => Reader!(ref reader, out value, out problem);
 
-    private static (Func<T, string>, TokenReader?) Choose(Type type)
+    private static (Func<T, string>, TokenReader?, TextFormatter?) Choose(Type type)
     {
         if (type == typeof(int))
         {
-            return Pair<int>(static v => v.ToString(CultureInfo.InvariantCulture), Primitives.ReadInt32);
+            return Primitive<int>(static (int v, Span<char> d, out int n) => v.TryFormat(d, out n, default, CultureInfo.InvariantCulture), Primitives.ReadInt32);
         }
 
         if (type == typeof(uint))
         {
-            return Pair<uint>(static v => v.ToString(CultureInfo.InvariantCulture), Primitives.ReadUInt32);
+            return Primitive<uint>(static (uint v, Span<char> d, out int n) => v.TryFormat(d, out n, default, CultureInfo.InvariantCulture), Primitives.ReadUInt32);
         }
 
         if (type == typeof(long))
         {
-            return Pair<long>(static v => v.ToString(CultureInfo.InvariantCulture), Primitives.ReadInt64);
+            return Primitive<long>(static (long v, Span<char> d, out int n) => v.TryFormat(d, out n, default, CultureInfo.InvariantCulture), Primitives.ReadInt64);
         }
 
         if (type == typeof(float))
         {
-            return Pair<float>(Primitives.WriteSingle, Primitives.ReadSingle);
+            return Primitive<float>(Primitives.FormatSingle, Primitives.ReadSingle);
         }
 
         if (type == typeof(double))
         {
-            return Pair<double>(Primitives.WriteDouble, Primitives.ReadDouble);
+            return Primitive<double>(Primitives.FormatDouble, Primitives.ReadDouble);
         }
 
         if (type == typeof(bool))
         {
-            return Pair<bool>(static v => v ? "true" : "false", Primitives.ReadBoolean);
+            return Primitive<bool>(Primitives.FormatBoolean, Primitives.ReadBoolean);
         }
 
         if (type.IsEnum)
         {
-            return (EnumCodec.Write, EnumCodec.Read);
+            return (static v => Text(v, EnumCodec.Format), EnumCodec.Read, EnumCodec.Format);
         }
 
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
@@ -142,15 +164,25 @@ internal static class SavedValueCodec<T>
             {
                 var write = codec.GetMethod(nameof(SavedListCodec<int>.Write))!.CreateDelegate<Func<T, string>>();
                 var read = codec.GetMethod(nameof(SavedListCodec<int>.Read))!.CreateDelegate<TokenReader>();
-                return (write, read);
+                return (write, read, null);
             }
         }
 
-        return (static v => JsonSerializer.Serialize(v, SavedValueJson.Options), null);
+        return (static v => JsonSerializer.Serialize(v, SavedValueJson.Options), null, null);
     }
 
-    private static (Func<T, string>, TokenReader) Pair<TValue>(Func<TValue, string> write, SavedValueCodec<TValue>.TokenReader read) =>
-        ((Func<T, string>)(object)write, (TokenReader)(object)read);
+    /// <summary>A hand-written type: its string is the formatter's characters, so both forms always agree.</summary>
+    private static (Func<T, string>, TokenReader, TextFormatter) Primitive<TValue>(SavedValueCodec<TValue>.TextFormatter format, SavedValueCodec<TValue>.TokenReader read)
+    {
+        var formatter = (TextFormatter)(object)format;
+        return (v => Text(v, formatter), (TokenReader)(object)read, formatter);
+    }
+
+    private static string Text(T value, TextFormatter format)
+    {
+        Span<char> buffer = stackalloc char[MaxFormattedLength];
+        return format(value, buffer, out int length) ? new string(buffer[..length]) : throw new InvalidOperationException($"A saved {TypeName} did not fit {MaxFormattedLength} characters.");
+    }
 
     /// <summary>Enums as the integer value of their enumerator; a number that names no enumerator is refused.</summary>
     private static class EnumCodec
@@ -159,9 +191,9 @@ internal static class SavedValueCodec<T>
         private static readonly bool IsFlags = typeof(T).IsDefined(typeof(FlagsAttribute), false);
         private static readonly HashSet<long> Defined = BuildDefined();
 
-        public static string Write(T value) => Code == TypeCode.UInt64
-            ? Unsafe.As<T, ulong>(ref value).ToString(CultureInfo.InvariantCulture)
-            : ToInt64(value).ToString(CultureInfo.InvariantCulture);
+        public static bool Format(T value, Span<char> destination, out int written) => Code == TypeCode.UInt64
+            ? Unsafe.As<T, ulong>(ref value).TryFormat(destination, out written, default, CultureInfo.InvariantCulture)
+            : ToInt64(value).TryFormat(destination, out written, default, CultureInfo.InvariantCulture);
 
         public static bool Read(ref Utf8JsonReader reader, out T value, out string? problem)
         {

@@ -16,18 +16,17 @@ internal static class SavedValueJson
 
 internal static class Primitives
 {
-    public static string WriteSingle(float value)
-    {
-        Span<char> buffer = stackalloc char[32];
-        value.TryFormat(buffer, out int length, default, CultureInfo.InvariantCulture);
-        return WithDecimalPoint(buffer, length);
-    }
+    public static bool FormatSingle(float value, Span<char> destination, out int written) =>
+        value.TryFormat(destination, out written, default, CultureInfo.InvariantCulture) && WithDecimalPoint(destination, ref written);
 
-    public static string WriteDouble(double value)
+    public static bool FormatDouble(double value, Span<char> destination, out int written) =>
+        value.TryFormat(destination, out written, default, CultureInfo.InvariantCulture) && WithDecimalPoint(destination, ref written);
+
+    public static bool FormatBoolean(bool value, Span<char> destination, out int written)
     {
-        Span<char> buffer = stackalloc char[40];
-        value.TryFormat(buffer, out int length, default, CultureInfo.InvariantCulture);
-        return WithDecimalPoint(buffer, length);
+        string text = value ? "true" : "false";
+        written = text.TryCopyTo(destination) ? text.Length : 0;
+        return written > 0;
     }
 
     public static bool ReadInt32(ref Utf8JsonReader reader, out int value, out string? problem)
@@ -72,18 +71,26 @@ internal static class Primitives
         return problem is null;
     }
 
-    /// <summary>"0" becomes "0.0" and "1E+20" becomes "1.0E+20": a saved float always reads as a float.</summary>
-    private static string WithDecimalPoint(Span<char> buffer, int length)
+    /// <summary>"0" becomes "0.0" and "1E+20" becomes "1.0E+20", in place: a saved float always reads as a float.</summary>
+    private static bool WithDecimalPoint(Span<char> buffer, ref int length)
     {
         ReadOnlySpan<char> text = buffer[..length];
         if (text.Contains('.'))
         {
-            return new string(text);
+            return true;
+        }
+
+        if (length + 2 > buffer.Length)
+        {
+            return false;
         }
 
         int exponent = text.IndexOfAny('E', 'e');
-        return exponent < 0
-            ? string.Concat(text, ".0")
-            : string.Concat(text[..exponent], ".0", text[exponent..]);
+        int at = exponent < 0 ? length : exponent;
+        buffer[at..length].CopyTo(buffer[(at + 2)..]);
+        buffer[at] = '.';
+        buffer[at + 1] = '0';
+        length += 2;
+        return true;
     }
 }

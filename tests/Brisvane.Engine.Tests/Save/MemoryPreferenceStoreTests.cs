@@ -70,6 +70,50 @@ public class MemoryPreferenceStoreTests
     }
 
     [Fact]
+    public void Text_set_from_characters_reads_and_commits_like_a_string_and_steady_saving_allocates_nothing()
+    {
+        var store = new MemoryPreferenceStore();
+        Span<char> buffer = stackalloc char[16];
+        store.SetText("Coins", "12.0");
+        store.SetString("Level", "3");
+        store.EndFrame();
+
+        // Many changes in one frame: the last one is read, committed once, and a restart finds it.
+        for (int i = 0; i < 50; i++)
+        {
+            i.TryFormat(buffer, out int length, default, System.Globalization.CultureInfo.InvariantCulture);
+            store.SetText("Coins", buffer[..length]);
+        }
+
+        Assert.Equal("49", store.GetString("Coins"));
+        Assert.Equal("12.0", store.Committed["Coins"]);
+        store.EndFrame();
+        Assert.Equal(2, store.Commits);
+        Assert.Equal("49", new MemoryPreferenceStore(store.Committed).GetString("Coins"));
+
+        // A string set after characters (and characters after a string) replaces the text whole.
+        store.SetString("Coins", "7");
+        store.SetText("Level", "12345678901234567890");
+        store.EndFrame();
+        Assert.Equal(("7", "12345678901234567890"), (store.Committed["Coins"], store.Committed["Level"]));
+
+        // Once each entry has its buffers (the first frame), frames of changing texts and their commits make nothing.
+        long allocated = 0;
+        for (int frame = 0; frame < 100; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            (1000 + frame).TryFormat(buffer, out int length, default, System.Globalization.CultureInfo.InvariantCulture);
+            store.SetText("Coins", buffer[..length]);
+            store.SetText("Level", buffer[..length]);
+            store.EndFrame();
+            allocated += frame == 0 ? 0 : GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("1099", store.Committed["Level"]);
+    }
+
+    [Fact]
     public void Null_keys_and_values_are_refused()
     {
         var store = new MemoryPreferenceStore();

@@ -11,7 +11,7 @@ public sealed class KillPathAllocationTests
     private const int Quota = 30;
 
     [Fact]
-    public void Killing_a_kept_crowd_and_refilling_it_from_the_pools_allocates_nothing_but_the_saved_numbers()
+    public void Killing_a_kept_crowd_and_refilling_it_from_the_pools_allocates_nothing()
     {
         using var rig = new SpawnerRig(p =>
         {
@@ -38,7 +38,6 @@ public sealed class KillPathAllocationTests
         KillOnePerFrame(rig, 3 * Quota);
         EnemyFactory factory = rig.Spawner.enemyFactory!;
         int instances = Instances(factory);
-        long savedBefore = store.TextBytes;
         int writesBefore = store.Writes;
         float coins = rig.Fight.Coins;
 
@@ -51,8 +50,8 @@ public sealed class KillPathAllocationTests
         Assert.Equal(instances, Instances(factory));
         Assert.True(store.Writes - writesBefore >= 2 * (Quota - 15), "Each kill saves the coins and the experience.");
 
-        // Each saved number is one string made by the saved value and one made by the measuring store's copy.
-        Assert.Equal(2 * (store.TextBytes - savedBefore), allocated);
+        // The saved coins and experience go to the store as characters, copied into its own buffers.
+        Assert.Equal(0, allocated);
     }
 
     /// <summary>Kills one enemy a frame; not a bomber, whose blast is the physics world's query and has its own tests.</summary>
@@ -74,11 +73,9 @@ public sealed class KillPathAllocationTests
     private static int Instances(EnemyFactory factory) =>
         factory.InstanceCount(EnemyType.Common) + factory.InstanceCount(EnemyType.Fat) + factory.InstanceCount(EnemyType.Runner) + factory.InstanceCount(EnemyType.Bomb);
 
-    /// <summary>Passes writes on, adding up what each saved text costs as a string (measured by copying it once).</summary>
+    /// <summary>Passes writes on, counting them.</summary>
     private sealed class MeasuringStore(IPreferenceStore inner) : IPreferenceStore
     {
-        public long TextBytes { get; private set; }
-
         public int Writes { get; private set; }
 
         public bool HasKey(string key) => inner.HasKey(key);
@@ -87,11 +84,14 @@ public sealed class KillPathAllocationTests
 
         public void SetString(string key, string value)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            _ = new string(value.AsSpan());
-            TextBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             Writes++;
             inner.SetString(key, value);
+        }
+
+        public void SetText(string key, ReadOnlySpan<char> value)
+        {
+            Writes++;
+            inner.SetText(key, value);
         }
 
         public void WriteNow() => inner.WriteNow();

@@ -29,6 +29,11 @@ public sealed class SavedJsonFormTests : IDisposable
         { -2f, "-2.0" },
         { 0.1f, "0.1" },
         { 1e20f, "1.0E+20" },
+        { -1e-5f, "-1.0E-05" },
+        { long.MinValue, "-9223372036854775808" },
+        { 0.1, "0.1" },
+        { 3d, "3.0" },
+        { double.MaxValue, "1.7976931348623157E+308" },
         { true, "true" },
         { false, "false" },
         { BiomeType.Parking, "1" },
@@ -45,6 +50,8 @@ public sealed class SavedJsonFormTests : IDisposable
         {
             int v => RoundTrip(v, json),
             uint v => RoundTrip(v, json),
+            long v => RoundTrip(v, json),
+            double v => RoundTrip(v, json),
             float v => RoundTrip(v, json),
             bool v => RoundTrip(v, json),
             BiomeType v => RoundTrip(v, json),
@@ -129,6 +136,7 @@ public sealed class SavedJsonFormTests : IDisposable
         var saved = new SavableValue<T>("form", value);
         saved.Value = value;
         Assert.Equal(json, _store.GetString("form"));
+        Assert.Equal("form = " + json, saved.ToString()); // the string form agrees with the saved characters
         return new SavableValue<T>("form", default!).Value;
     }
 }
