@@ -9,6 +9,9 @@ using Brisvane.Managers;
 using Brisvane.Player;
 using Brisvane.Player.Guns;
 using Brisvane.Player.Spells;
+using Brisvane.Player.StatsUpgrade;
+using Brisvane.Player.Traits;
+using Brisvane.Player.UI;
 using Brisvane.Progression;
 using Brisvane.Progression.Biome;
 using Brisvane.Progression.LevelUp;
@@ -38,6 +41,10 @@ public sealed partial class Bootstrap
     public LevelUpSystem? levelUpSystem;
     public FollowCamera? playerCamera;
     public FloatingJoystick? joystick;
+    public PlayerPanel? playerPanel;
+
+    /// <summary>The debug keys (live only in debug mode).</summary>
+    public Test? test;
 
     /// <summary>Where the stage indicator goes on the main screen.</summary>
     public RectTransform? stageIndicatorParent;
@@ -49,6 +56,9 @@ public sealed partial class Bootstrap
     private EventSender? _eventSender;
     private EnemyContainer? _enemyContainer;
     private SpellController? _playerSpellController;
+    private StatsUpgradeSystem? _statsUpgradeSystem;
+    private TraitUpgradeSystem? _traitUpgradeSystem;
+    private PlayerStatsController? _playerStatsController;
     private StageProgression? _stageProgression;
     private BiomeController? _biomeController;
     private PlayerController? _playerController;
@@ -73,6 +83,12 @@ public sealed partial class Bootstrap
     public StageProgression? StageProgression => _stageProgression;
 
     public BiomeController? BiomeController => _biomeController;
+
+    public StatsUpgradeSystem? StatsUpgradeSystem => _statsUpgradeSystem;
+
+    public TraitUpgradeSystem? TraitUpgradeSystem => _traitUpgradeSystem;
+
+    public PlayerStatsController? PlayerStatsController => _playerStatsController;
 
     public EnemySpawner? Spawner => _enemySpawner;
 
@@ -156,10 +172,23 @@ public sealed partial class Bootstrap
         // Announcements come with their own system; nothing is created for them yet.
         _enemyContainer = new EnemyContainer(Host.Random);
         _playerSpellController = new SpellController(_spellFactory);
+        PlayerDefaultStats defaultStats = Require(_playerDefaultStats, nameof(_playerDefaultStats));
+        _statsUpgradeSystem = new StatsUpgradeSystem(progression, defaultStats, _eventSender);
         _stageProgression = new StageProgression(progression, _eventSender);
         _biomeController = new BiomeController(progression, Require(biomeFactory, nameof(biomeFactory)), loadingCurtain);
+        _traitUpgradeSystem = new TraitUpgradeSystem(progression, defaultStats, _eventSender);
 
-        // Stats, traits, spell inventory, summons and quests plug in here, in that order, as they land.
+        // ANNOUNCEMENT: the announcement system becomes the stats controller's second argument once it exists.
+        _playerStatsController = new PlayerStatsController(defaultStats);
+
+        // Spell inventory, summons and quests are created here, in that order, as they land.
+
+        // The sources count in this order: stat levels, trait levels, then the spell inventory.
+        _playerStatsController.AddModifier(_statsUpgradeSystem);
+        _playerStatsController.AddModifier(_traitUpgradeSystem);
+
+        // SPELL INVENTORY: _playerStatsController.AddModifier(_playerSpellsInventory) here, once it exists.
+
         _biomeController.SetStageProgression(_stageProgression);
         _stageProgression.SetBiomeController(_biomeController);
     }
@@ -179,9 +208,8 @@ public sealed partial class Bootstrap
     {
     }
 
-    private void InitPlayerPanel()
-    {
-    }
+    private void InitPlayerPanel() =>
+        Require(playerPanel, nameof(playerPanel)).Init(Require(_playerStatsController, nameof(_playerStatsController)));
 
     private Task CreateLevel() => Require(_biomeController, nameof(_biomeController)).CreateLevel();
 
@@ -193,9 +221,7 @@ public sealed partial class Bootstrap
 
         _playerController = await factory.CreatePlayer();
         _playerController.Init(Require(_enemyContainer, nameof(_enemyContainer)), joystick, guns, Require(_playerSpellController, nameof(_playerSpellController)));
-
-        // Until the hero's stats are computed from upgrades, it fights with its base stats.
-        PlayerSetup.ApplyDefaultStats(_playerController, Require(_playerDefaultStats, nameof(_playerDefaultStats)));
+        Require(_playerStatsController, nameof(_playerStatsController)).SetPlayerController(_playerController);
         if (playerCamera is not null)
         {
             playerCamera.Target = _playerController.Transform;
@@ -232,7 +258,7 @@ public sealed partial class Bootstrap
             Require(_stageProgression, nameof(_stageProgression)),
             joystick,
             Require(_gunFactory, nameof(_gunFactory)),
-            Require(_playerDefaultStats, nameof(_playerDefaultStats)),
+            Require(_playerStatsController, nameof(_playerStatsController)),
             Require(_playerSpellController, nameof(_playerSpellController)),
             Require(_eventSender, nameof(_eventSender)));
     }
@@ -251,7 +277,6 @@ public sealed partial class Bootstrap
     {
     }
 
-    private void InitTest()
-    {
-    }
+    // SPELL INVENTORY: hand the spell inventory to the debug keys here once it exists.
+    private void InitTest() => Require(test, nameof(test)).Init();
 }

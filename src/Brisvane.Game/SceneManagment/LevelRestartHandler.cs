@@ -26,7 +26,7 @@ public sealed class LevelRestartHandler : IDisposable
     private readonly StageProgression _stageProgression;
     private readonly FloatingJoystick? _joystick;
     private readonly GunFactory _gunFactory;
-    private readonly PlayerDefaultStats? _playerDefaultStats;
+    private readonly PlayerStatsController _playerStatsController;
     private readonly SpellController _spellController;
     private readonly EventSender _eventSender;
     private readonly Action _restart;
@@ -40,7 +40,7 @@ public sealed class LevelRestartHandler : IDisposable
         StageProgression stageProgression,
         FloatingJoystick? joystick,
         GunFactory gunFactory,
-        PlayerDefaultStats? playerDefaultStats,
+        PlayerStatsController playerStatsController,
         SpellController playerSpellController,
         EventSender eventSender)
     {
@@ -49,6 +49,7 @@ public sealed class LevelRestartHandler : IDisposable
         ArgumentNullException.ThrowIfNull(enemySpawner);
         ArgumentNullException.ThrowIfNull(stageProgression);
         ArgumentNullException.ThrowIfNull(gunFactory);
+        ArgumentNullException.ThrowIfNull(playerStatsController);
         ArgumentNullException.ThrowIfNull(playerSpellController);
         ArgumentNullException.ThrowIfNull(eventSender);
         _playerFactory = playerFactory;
@@ -58,7 +59,7 @@ public sealed class LevelRestartHandler : IDisposable
         _stageProgression = stageProgression;
         _joystick = joystick;
         _gunFactory = gunFactory;
-        _playerDefaultStats = playerDefaultStats;
+        _playerStatsController = playerStatsController;
         _spellController = playerSpellController;
         _eventSender = eventSender;
         _restart = Restart;
@@ -90,7 +91,7 @@ public sealed class LevelRestartHandler : IDisposable
         PlayerController hero = await _playerFactory.CreatePlayer();
         _playerController = hero;
         hero.Init(_enemyContainer, _joystick, _gunFactory, _spellController);
-        ApplyStats(hero);
+        _playerStatsController.SetPlayerController(hero);
         if (_playerCamera is not null)
         {
             _playerCamera.Target = hero.Transform;
@@ -101,16 +102,4 @@ public sealed class LevelRestartHandler : IDisposable
     }
 
     public void Dispose() => PlayerController.OnPlayerDead -= _restart;
-
-    /// <summary>
-    /// Gives the new hero its stats. This is where the stats controller takes the hero
-    /// (PlayerStatsController.SetPlayerController) once it exists; until then the hero fights with the default stats.
-    /// </summary>
-    private void ApplyStats(PlayerController hero)
-    {
-        if (_playerDefaultStats is not null)
-        {
-            PlayerSetup.ApplyDefaultStats(hero, _playerDefaultStats);
-        }
-    }
 }

@@ -4,9 +4,13 @@ using Brisvane.Enemys;
 using Brisvane.Engine;
 using Brisvane.Engine.Rendering;
 using Brisvane.Game.Tests.Fixtures;
+using Brisvane.Game.Tests.Player.Stats;
 using Brisvane.Player;
 using Brisvane.Player.Guns;
 using Brisvane.Player.Spells;
+using Brisvane.Player.StatsUpgrade;
+using Brisvane.Player.Traits;
+using Brisvane.Progression;
 using Brisvane.Progression.Biome;
 using Brisvane.Progression.Stage;
 using Brisvane.SceneManagment;
@@ -15,7 +19,8 @@ namespace Brisvane.Game.Tests.SceneManagment;
 
 /// <summary>
 /// The fight as the composition root wires it: real heroes from the shipped factory, the spawner, the stage
-/// progression, the biome controller, a follow camera and the two level handlers.
+/// progression, the biome controller, a follow camera, the stats controller with the stat and trait levels, and
+/// the two level handlers.
 /// </summary>
 internal sealed class LevelRebuildRig : IDisposable
 {
@@ -27,6 +32,11 @@ internal sealed class LevelRebuildRig : IDisposable
         Guns = Load<GunFactory>(PlayerContent.GunFactoryAddress);
         Fight.RunUntil(Fight.Start(() => PlayerSetup.PrepareAsync(Fight.Host, PlayerFactory, Guns)));
         DefaultStats = Load<PlayerDefaultStats>(PlayerContent.PlayerDefaultStatsAddress);
+        StatProgression = StatSources.CreateProgression();
+        StatUpgrades = new StatsUpgradeSystem(StatProgression, DefaultStats, Fight.EventSender);
+        StatsController = new PlayerStatsController(DefaultStats);
+        StatsController.AddModifier(StatUpgrades);
+        StatsController.AddModifier(new TraitUpgradeSystem(StatProgression, DefaultStats, Fight.EventSender));
         Spells = new SpellController(null);
         Camera = Fight.Scene.CreateObject("Camera").AddComponent<FollowCamera>();
         Container = new EnemyContainer(Fight.Host.Random);
@@ -46,7 +56,7 @@ internal sealed class LevelRebuildRig : IDisposable
 
         // The two handlers need the spawner, and the spawner the first hero, as at the scene's start.
         Stop = new LevelStopHandler(Spawner, Container);
-        Restart = new LevelRestartHandler(PlayerFactory, Camera, Container, Spawner, Stage, null, Guns, DefaultStats, Spells, Fight.EventSender);
+        Restart = new LevelRestartHandler(PlayerFactory, Camera, Container, Spawner, Stage, null, Guns, StatsController, Spells, Fight.EventSender);
         FirstHero = Fight.RunUntil(Fight.Start(Restart.CreatePlayer));
         Fight.RunUntil(Fight.Start(() => Spawner.InitAsync(Container, FirstHero, Fight.Progression, Stage, Biomes)));
         Biomes.SetLevelController(Stop, Restart);
@@ -59,6 +69,13 @@ internal sealed class LevelRebuildRig : IDisposable
     public GunFactory Guns { get; }
 
     public PlayerDefaultStats DefaultStats { get; }
+
+    /// <summary>The tuning the stat and trait levels use (a trait row for every stat).</summary>
+    public ProgressionSO StatProgression { get; }
+
+    public StatsUpgradeSystem StatUpgrades { get; }
+
+    public PlayerStatsController StatsController { get; }
 
     public SpellController Spells { get; }
 

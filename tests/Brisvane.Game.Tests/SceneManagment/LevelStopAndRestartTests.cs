@@ -42,6 +42,7 @@ public sealed class LevelStopAndRestartTests
     {
         using var rig = new LevelRebuildRig();
         PlayerController previous = rig.FirstHero;
+        float health = rig.DefaultStats.health;
         for (int death = 0; death < 3; death++)
         {
             rig.HeroDies(previous);
@@ -50,7 +51,14 @@ public sealed class LevelStopAndRestartTests
             Assert.NotSame(previous, hero);
             Assert.Same(hero.Transform, rig.Camera.Target);
             Assert.Same(hero, rig.Spells.SpellUser);
-            Assert.Equal(rig.DefaultStats.CreateBaseStats().GetStat(PlayerStat.Health), hero.Health!.MaxHealthPoints);
+            Assert.Same(hero, rig.StatsController.PlayerController);
+            Assert.Equal(health, hero.Health!.MaxHealthPoints);
+
+            // Bought levels reach the new hero only; the dead one keeps what it had.
+            rig.StatUpgrades.UpgradeStat(PlayerStat.Health, 1);
+            health += rig.StatProgression.PlayerUpgradeStatValues.healthIncrease;
+            Assert.Equal(health, hero.Health.MaxHealthPoints);
+            Assert.Equal(health - rig.StatProgression.PlayerUpgradeStatValues.healthIncrease, previous.Health!.MaxHealthPoints);
             previous = hero;
         }
 

@@ -2,6 +2,7 @@ using Brisvane.Counters;
 using Brisvane.Engine;
 using Brisvane.Engine.Rendering;
 using Brisvane.Engine.UI;
+using Brisvane.Player.UI;
 using Brisvane.Progression.LevelUp;
 using Brisvane.SceneManagment;
 using Brisvane.SDK;
@@ -25,12 +26,14 @@ public static class GameSceneBuilder
         GameScreens screens = GameScreensBuilder.Build(scene);
         CountersController counters = CountersController.CreateStrip(screens.MainScreen, topOffset: 40f);
         LevelUpSystem levelUp = LevelUpSystem.CreateWidget(screens.MainScreen);
+        PlayerPanel playerPanel = PlayerPanel.CreateWidget(screens.MainScreen);
         FollowCamera camera = PlayerSceneObjects.CreateCamera(scene);
         FloatingJoystick joystick = PlayerSceneObjects.CreateJoystick(scene, screens.MainScreen);
         PauseOverlayBuilder.Build(scene, screens.Curtain);
 
         SceneObject root = scene.CreateObject("Game");
         SceneObject bootstrapObject = scene.CreateObject("Bootstrap", root.Transform);
+        Test test = scene.CreateObject("Test", root.Transform).AddComponent<Test>();
 
         // Added last: its start routine begins at once and finds every placed object ready.
         return bootstrapObject.AddComponent(new Bootstrap
@@ -39,6 +42,8 @@ public static class GameSceneBuilder
             vibrationManager = screens.Vibration,
             countersController = counters,
             levelUpSystem = levelUp,
+            playerPanel = playerPanel,
+            test = test,
             playerCamera = camera,
             joystick = joystick,
             stageIndicatorParent = screens.MainScreen,

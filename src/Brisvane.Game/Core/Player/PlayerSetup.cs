@@ -7,7 +7,7 @@ namespace Brisvane.Player;
 
 /// <summary>
 /// The hero side's part of the scene start: the loaded factories get their templates before the first hero is
-/// made, and a hero can be given its base stats while nothing computes upgraded ones.
+/// made. A hero fighting without the stats controller (a rig, a benchmark) can be given its base stats.
 /// </summary>
 public static class PlayerSetup
 {
@@ -25,7 +25,10 @@ public static class PlayerSetup
         await gunFactory.LoadTemplatesAsync(loader, host);
     }
 
-    /// <summary>Pushes every stat at its base value to the hero (what the hero fights with before any upgrade).</summary>
+    /// <summary>
+    /// Pushes every stat at its base value to the hero, as plain base values: no trait base is applied, so critical
+    /// chance and damage differ from what the stats controller computes. The game scene uses the stats controller.
+    /// </summary>
     public static void ApplyDefaultStats(PlayerController hero, PlayerDefaultStats defaultStats)
     {
         ArgumentNullException.ThrowIfNull(hero);
