@@ -1,215 +1,192 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Brisvane.Engine.Async;
 
 namespace Brisvane.Engine.Navigation;
 
-/// <summary>Local avoidance: finding the agents close to each other and how hard they push apart.</summary>
+/// <summary>
+/// Local avoidance: when the neighbours are searched and where. Neighbours move a few centimetres a frame, so they are
+/// found every other frame. A big crowd's search runs on a worker thread: it is handed the poses right after the
+/// step of the frame before its turn and joined when its turn comes, so it overlaps the rest of that frame instead of
+/// adding to it. Its answer is a function of those poses alone, the same it would be on the game thread.
+/// Two searches take turns, so the worker never writes the answer the agents are reading; the answer read is
+/// either one of theirs, as it came, or the system's own copy when agents came or went while it was searched.
+/// </summary>
 public sealed partial class NavAgentSystem
 {
-    /// <summary>
-    /// Every pair of agents closer than their radii plus the padding, each pair once: a soft push apart that grows as
-    /// they close in, a hard correction of any overlap shared by weight, and the touching ones remembered.
-    /// The few agents much wider than the rest (a boss, the fat ones) would widen every cell of the grid, so they
-    /// stay out of it and look up their neighbours in it instead.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private const int OwnAnswer = -1;
+
+    private readonly CrowdNeighbours[] _searches = [new(), new()];
+    private readonly CrowdNeighbours _own = new();
+    private readonly Action[] _runSearch = new Action[2];
+    private NavAgent[] _searched = new NavAgent[64];
+    private WorkerLane? _lane;
+    private int _inFlight = -1;
+    private int _reading = OwnAnswer;
+    private int _membershipAtLoad;
+    private int _membership;
+
+    // The answer the step reads, by agent slot.
+    private Vector2[] _separation;
+    private Vector2[] _correction;
+    private int[] _contactCount;
+    private Contact[] _contacts;
+
+    /// <summary>Crowds at least this big search their neighbours on a worker thread (tests set it to 0 or to int.MaxValue).</summary>
+    public int OffThreadNeighbourSearchFrom { get; set; } = 96;
+
+    private int IdleSearch => _reading == 0 ? 1 : 0;
+
+    /// <summary>Takes the pending search's answer, or searches now when none is pending.</summary>
     private void FindNeighbours(int n)
     {
-        Array.Clear(_separation, 0, n);
-        Array.Clear(_correction, 0, n);
-        Array.Clear(_contactCount, 0, n);
-        float mean = 0;
-        for (int i = 0; i < n; i++)
+        int index;
+        if (_inFlight >= 0)
         {
-            mean += _radius[i];
+            index = _inFlight;
+            _inFlight = -1;
+            _lane!.Join();
+        }
+        else
+        {
+            index = IdleSearch;
+            CrowdNeighbours search = _searches[index];
+            search.Prepare(n, AvoidancePadding, _pos.Length);
+            Array.Copy(_pos, search.Positions, n);
+            Array.Copy(_radius, search.Radii, n);
+            Array.Copy(_weight, search.Weights, n);
+            search.Run();
+            _membershipAtLoad = _membership;
         }
 
-        float wide = 1.3f * mean / n;
-        int large = 0;
+        Adopt(index, n);
+    }
+
+    /// <summary>After the step of the frame before a search's turn: a big crowd's search starts on the worker.</summary>
+    private void StartSearchAhead(int n)
+    {
+        if (n < OffThreadNeighbourSearchFrom || n == 0 || _inFlight >= 0)
+        {
+            return;
+        }
+
+        int index = IdleSearch;
+        CrowdNeighbours search = _searches[index];
+        search.Prepare(n, AvoidancePadding, _pos.Length);
+        Vector2[] positions = search.Positions;
+        float[] radii = search.Radii;
+        float[] weights = search.Weights;
+        if (_searched.Length < n)
+        {
+            _searched = new NavAgent[Math.Max(n, _searched.Length * 2)];
+        }
+
         for (int i = 0; i < n; i++)
         {
-            if (_radius[i] > wide)
+            ref AgentState s = ref _states[i];
+            positions[i] = s.Pos;
+            radii[i] = s.Radius;
+            weights[i] = s.IsStopped || !s.HasDestination ? StandingWeight : 1f;
+            _searched[i] = _agents[i];
+        }
+
+        _membershipAtLoad = _membership;
+        _lane ??= new WorkerLane("Crowd neighbours");
+        _runSearch[index] ??= search.Run;
+        _inFlight = index;
+        _lane.Start(_runSearch[index]);
+    }
+
+    /// <summary>
+    /// Makes a finished search's answer the one the step reads. When agents came or went since it was loaded, each
+    /// answer goes to its agent's slot now, and newcomers start with none until the next search.
+    /// </summary>
+    private void Adopt(int index, int n)
+    {
+        CrowdNeighbours search = _searches[index];
+        if (_membershipAtLoad == _membership && search.Count == n)
+        {
+            Read(search);
+            _reading = index;
+            EnsureAvoidanceRoom(n, _pos.Length);
+            return;
+        }
+
+        CrowdNeighbours own = _own;
+        own.EnsureOutputs(_pos.Length);
+        Array.Clear(own.Separation, 0, n);
+        Array.Clear(own.Correction, 0, n);
+        Array.Clear(own.ContactCount, 0, n);
+        for (int k = 0; k < search.Count; k++)
+        {
+            NavAgent agent = _searched[k];
+            if (agent.System != this)
             {
-                large++;
-            }
-        }
-
-        if (large > n / 4)
-        {
-            wide = float.MaxValue;
-        }
-
-        int small = 0;
-        large = 0;
-        float maxSmall = 0;
-        float maxLarge = 0;
-        for (int i = 0; i < n; i++)
-        {
-            float r = _radius[i];
-            if (r > wide)
-            {
-                _largeAgents[large] = i;
-                _largePositions[large] = _pos[i];
-                _largeRadii[large] = r;
-                maxLarge = MathF.Max(maxLarge, r);
-                large++;
                 continue;
             }
 
-            _smallAgents[small] = i;
-            _smallPositions[small] = _pos[i];
-            _smallRadii[small] = r;
-            maxSmall = MathF.Max(maxSmall, r);
-            small++;
+            int i = agent.Index;
+            own.Separation[i] = search.Separation[k];
+            own.Correction[i] = search.Correction[k];
+            int contacts = search.ContactCount[k];
+            own.ContactCount[i] = contacts;
+            Array.Copy(search.Contacts, k * MaxContacts, own.Contacts, i * MaxContacts, contacts);
         }
 
-        CrowdGrid crowd = _crowd;
-        crowd.Build(new ReadOnlySpan<Vector2>(_smallPositions, 0, small), new ReadOnlySpan<float>(_smallRadii, 0, small), (2 * maxSmall) + AvoidancePadding);
-        PairsWithin(crowd, _smallAgents, small);
-        if (large == 0)
+        Read(own);
+        _reading = OwnAnswer;
+    }
+
+    private void Read(CrowdNeighbours answer)
+    {
+        _separation = answer.Separation;
+        _correction = answer.Correction;
+        _contactCount = answer.ContactCount;
+        _contacts = answer.Contacts;
+    }
+
+    /// <summary>Room in the answer read for <paramref name="room"/> agents, keeping the first <paramref name="count"/>.</summary>
+    private void EnsureAvoidanceRoom(int count, int room)
+    {
+        if (_separation.Length >= room && _contacts.Length >= room * MaxContacts)
         {
             return;
         }
 
-        // The wide ones among themselves, on a grid of their own size.
-        CrowdGrid wideCrowd = _wideCrowd;
-        wideCrowd.Build(new ReadOnlySpan<Vector2>(_largePositions, 0, large), new ReadOnlySpan<float>(_largeRadii, 0, large), (2 * maxLarge) + AvoidancePadding);
-        PairsWithin(wideCrowd, _largeAgents, large);
-        if (small == 0)
+        CrowdNeighbours own = _own;
+        if (_reading != OwnAnswer)
         {
-            return;
+            // Copied out of the search's arrays first: the next search will write over those.
+            own.EnsureOutputs(room);
+            Array.Copy(_separation, own.Separation, count);
+            Array.Copy(_correction, own.Correction, count);
+            Array.Copy(_contactCount, own.ContactCount, count);
+            Array.Copy(_contacts, own.Contacts, count * MaxContacts);
+            _reading = OwnAnswer;
+        }
+        else
+        {
+            own.EnsureOutputs(room);
         }
 
-        // Each wide one against the others, looked up in their grid.
-        int width = crowd.Width;
-        for (int l = 0; l < large; l++)
-        {
-            int i = _largeAgents[l];
-            Vector2 p = _largePositions[l];
-            float r = _largeRadii[l];
-            Vector2 separation = Vector2.Zero;
-            Vector2 correction = Vector2.Zero;
-            float reach = r + maxSmall + AvoidancePadding;
-            crowd.CellRange(p - new Vector2(reach), p + new Vector2(reach), out int x0, out int z0, out int x1, out int z1);
-            for (int z = z0; z <= z1; z++)
-            {
-                Pairs(crowd, _smallAgents, i, p, r, crowd.CellStart((z * width) + x0), crowd.CellEnd((z * width) + x1), ref separation, ref correction);
-            }
-
-            _separation[i] += separation;
-            _correction[i] += correction;
-        }
+        Read(own);
     }
 
-    /// <summary>Every pair among the agents of one grid (<paramref name="agents"/> maps its items to agents).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void PairsWithin(CrowdGrid crowd, int[] agents, int count)
-    {
-        int width = crowd.Width;
-        int height = crowd.Height;
-        int[] cells = crowd.SortedCells;
-        int[] order = crowd.Order;
-        for (int a = 0; a < count; a++)
-        {
-            int cell = cells[a];
-            int cz = cell / width;
-            int cx = cell - (cz * width);
-            int i = agents[order[a]];
-            Vector2 p = crowd.SortedPositions[a];
-            float r = crowd.SortedRadii[a];
-            Vector2 separation = Vector2.Zero;
-            Vector2 correction = Vector2.Zero;
-
-            // The rest of this cell and all of the next one in the row: one run.
-            Pairs(crowd, agents, i, p, r, a + 1, crowd.CellEnd(cx + 1 < width ? cell + 1 : cell), ref separation, ref correction);
-
-            // The three cells of the row above: another run.
-            if (cz + 1 < height)
-            {
-                int rowAbove = (cz + 1) * width;
-                Pairs(crowd, agents, i, p, r, crowd.CellStart(rowAbove + Math.Max(cx - 1, 0)), crowd.CellEnd(rowAbove + Math.Min(cx + 1, width - 1)), ref separation, ref correction);
-            }
-
-            _separation[i] += separation;
-            _correction[i] += correction;
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Pairs(CrowdGrid crowd, int[] agents, int i, Vector2 p, float r, int from, int to, ref Vector2 separationI, ref Vector2 correctionI)
-    {
-        Vector2[] sorted = crowd.SortedPositions;
-        float[] radii = crowd.SortedRadii;
-        int[] order = crowd.Order;
-        float pad = AvoidancePadding;
-        for (int b = from; b < to; b++)
-        {
-            Vector2 q = sorted[b];
-            float near = r + radii[b] + pad;
-            if (Vector2.DistanceSquared(p, q) < near * near)
-            {
-                Pair(i, p, r, agents[order[b]], q, radii[b], ref separationI, ref correctionI);
-            }
-        }
-    }
-
+    /// <summary>Keeps an agent's last avoidance with it when its slot moves, and clears what a new one finds there.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Pair(int i, Vector2 p, float r, int j, Vector2 q, float rj, ref Vector2 separationI, ref Vector2 correctionI)
+    private void MoveAvoidance(int from, int to)
     {
-        float pad = AvoidancePadding;
-        Vector2 delta = p - q;
-        float contact = r + rj;
-        float near = contact + pad;
-        float d2 = delta.LengthSquared();
-        if (d2 >= near * near)
-        {
-            return;
-        }
-
-        float inverse = d2 > 1e-8f ? MathF.ReciprocalSqrtEstimate(d2) : 0f;
-        float d = d2 * inverse;
-        Vector2 normal = d2 > 1e-8f ? delta * inverse : Apart(i, j);
-        Vector2 push = normal * (1f - (d * MathF.ReciprocalEstimate(near)));
-        separationI += push;
-        _separation[j] -= push;
-        if (d < contact + (pad * 0.5f))
-        {
-            float wi = _weight[i];
-            float wj = _weight[j];
-            float shareI = wj / (wi + wj);
-            float shareJ = 1f - shareI;
-            if (d < contact)
-            {
-                float overlap = contact - d;
-                correctionI += normal * (overlap * shareI);
-                _correction[j] -= normal * (overlap * shareJ);
-            }
-
-            AddContact(i, normal, shareI);
-            AddContact(j, -normal, shareJ);
-        }
+        _separation[to] = _separation[from];
+        _correction[to] = _correction[from];
+        int contacts = _contactCount[from];
+        _contactCount[to] = contacts;
+        Array.Copy(_contacts, from * MaxContacts, _contacts, to * MaxContacts, contacts);
     }
 
-    private void AddContact(int agent, Vector2 normal, float share)
+    private void ClearAvoidance(int slot)
     {
-        int count = _contactCount[agent];
-        if (count < MaxContacts)
-        {
-            int slot = (agent * MaxContacts) + count;
-            _contactNormals[slot] = normal;
-            _contactShares[slot] = share;
-            _contactCount[agent] = count + 1;
-        }
-    }
-
-    /// <summary>A fixed direction to part two agents standing on the same point (opposite for each).</summary>
-    private static Vector2 Apart(int i, int j)
-    {
-        int lo = Math.Min(i, j);
-        int hi = Math.Max(i, j);
-        uint h = (uint)((lo * 73856093) ^ (hi * 19349663));
-        float angle = (h & 1023) * (2 * MathF.PI / 1024f);
-        var n = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-        return i == lo ? n : -n;
+        _separation[slot] = Vector2.Zero;
+        _correction[slot] = Vector2.Zero;
+        _contactCount[slot] = 0;
     }
 }

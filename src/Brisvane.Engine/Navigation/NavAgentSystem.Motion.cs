@@ -98,9 +98,12 @@ public sealed partial class NavAgentSystem
 
         // Facing is kept as the unit vector (sin yaw, cos yaw) and turned by a cached step, so no trigonometry
         // runs per agent per frame.
-        Vector2 want = v * MathF.ReciprocalSqrtEstimate(speed2);
-        Vector2 f = a.Facing;
-        float cos = Vector2.Dot(f, want);
+        float inverseSpeed = MathF.ReciprocalSqrtEstimate(speed2);
+        float wx = v.X * inverseSpeed;
+        float wy = v.Y * inverseSpeed;
+        float fx = a.Facing.X;
+        float fy = a.Facing.Y;
+        float cos = (fx * wx) + (fy * wy);
         float turn = a.AngularSpeed * MathUtil.Deg2Rad * dt;
         if (turn != a.TurnStep)
         {
@@ -116,18 +119,29 @@ public sealed partial class NavAgentSystem
 
         if (cos >= a.TurnCos || turn >= MathF.PI)
         {
-            f = want;
+            fx = wx;
+            fy = wy;
         }
         else
         {
             // Positive when the wanted direction lies at a larger yaw.
-            float side = (want.X * f.Y) - (want.Y * f.X);
+            float side = (wx * fy) - (wy * fx);
             float s = side >= 0 ? a.TurnSin : -a.TurnSin;
             float c = a.TurnCos;
-            f = new Vector2((f.X * c) + (f.Y * s), (f.Y * c) - (f.X * s));
+            float tx = (fx * c) + (fy * s);
+            fy = (fy * c) - (fx * s);
+            fx = tx;
         }
 
-        f = Vector2.Normalize(f);
+        float norm = (fx * fx) + (fy * fy);
+        if (norm > 0)
+        {
+            float inverse = 1f / MathF.Sqrt(norm);
+            fx *= inverse;
+            fy *= inverse;
+        }
+
+        var f = new Vector2(fx, fy);
         a.Facing = f;
 
         // The half-angle turn from (sin yaw, cos yaw): the vector (sin, 1 + cos) points at half the yaw.
@@ -163,18 +177,5 @@ public sealed partial class NavAgentSystem
             t.Position = world;
             a.LastWritten = t.Position;
         }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector2 MoveTowards(Vector2 current, Vector2 target, float maxDelta)
-    {
-        Vector2 d = target - current;
-        float l2 = d.LengthSquared();
-        if (l2 <= maxDelta * maxDelta)
-        {
-            return target;
-        }
-
-        return current + (d * (maxDelta / MathF.Sqrt(l2)));
     }
 }

@@ -16,37 +16,25 @@ public sealed partial class NavAgentSystem : IFrameSystem
     private const float StandingWeight = 4f;
     private const float CorrectionRate = 0.5f;
     private const float MinTurnSpeed = 0.1f;
-    private const int MaxContacts = 8;
+    private const int MaxContacts = CrowdNeighbours.MaxContacts;
     private const int NeighbourSearchInterval = 2;
 
     private readonly NavSurface _surface;
     private readonly List<NavAgent> _agents = [];
     private AgentState[] _states = new AgentState[64];
-    private readonly CrowdGrid _crowd = new();
-    private readonly CrowdGrid _wideCrowd = new();
-    private int[] _smallAgents = new int[64];
-    private int[] _largeAgents = new int[64];
-    private Vector2[] _smallPositions = new Vector2[64];
-    private float[] _smallRadii = new float[64];
-    private Vector2[] _largePositions = new Vector2[64];
-    private float[] _largeRadii = new float[64];
     private Vector2[] _pos = new Vector2[64];
     private Vector2[] _next = new Vector2[64];
     private float[] _radius = new float[64];
     private float[] _weight = new float[64];
-    private Vector2[] _separation = new Vector2[64];
-    private Vector2[] _correction = new Vector2[64];
-    private int[] _contactCount = new int[64];
-    private Vector2[] _contactNormals = new Vector2[64 * MaxContacts];
-    private float[] _contactShares = new float[64 * MaxContacts];
-    private int _sinceNeighbourSearch;
-    private bool _neighboursStale = true;
+    private int _sinceNeighbourSearch = NeighbourSearchInterval;
     private int _surfaceVersion = -1;
     private bool _hasSurface;
     private readonly int _syncMarker;
     private readonly int _clustersMarker;
     private readonly int _neighboursMarker;
     private readonly int _stepMarker;
+    private readonly int _searchAheadMarker;
+    private readonly int _steerMarker;
 
     public NavAgentSystem(GameHost host)
     {
@@ -58,10 +46,18 @@ public sealed partial class NavAgentSystem : IFrameSystem
         _clustersMarker = profiler.Marker("NavAgentSystem.Clusters", self);
         _neighboursMarker = profiler.Marker("NavAgentSystem.Neighbours", self);
         _stepMarker = profiler.Marker("NavAgentSystem.Step", self);
+        _searchAheadMarker = profiler.Marker("NavAgentSystem.SearchAhead", self);
+        _steerMarker = profiler.Marker("NavAgentSystem.Steer", self);
         for (int i = 0; i < _clusters.Length; i++)
         {
             _clusters[i] = new GoalCluster();
         }
+
+        _own.EnsureOutputs(_pos.Length);
+        _separation = _own.Separation;
+        _correction = _own.Correction;
+        _contactCount = _own.ContactCount;
+        _contacts = _own.Contacts;
     }
 
     public GameHost Host { get; }
@@ -148,34 +144,49 @@ public sealed partial class NavAgentSystem : IFrameSystem
         profiler.Stop(_clustersMarker, mark);
         _searchesLeft = MaxPathSearchesPerFrame;
 
-        // Neighbours move a few centimetres a frame, so they are found every other frame; each search's
-        // overlap correction is spread over the frames it serves.
-        bool search = _sinceNeighbourSearch >= NeighbourSearchInterval - 1 || _neighboursStale;
-        if (search)
+        // Each agent first steers along its route: that needs nothing of the neighbours, so a search running on the
+        // worker has until the end of this pass to finish.
+        mark = profiler.Start();
+        for (int i = 0; i < n; i++)
+        {
+            Steer(i, ref states[i], dt);
+        }
+
+        profiler.Stop(_steerMarker, mark);
+
+        // Neighbours move a few centimetres a frame, so they are found every other frame; each search's overlap
+        // correction is spread over the frames it serves. Agents that come and go in between keep their slots'
+        // answers in step (see Add and Remove), so a newcomer does not force a search.
+        if (_sinceNeighbourSearch >= NeighbourSearchInterval - 1)
         {
             mark = profiler.Start();
             FindNeighbours(n);
             profiler.Stop(_neighboursMarker, mark);
             _sinceNeighbourSearch = 0;
-            _neighboursStale = false;
         }
         else
         {
             _sinceNeighbourSearch++;
         }
 
-        // Steps read the others' positions from the start of the frame only, so each agent's new pose can go
+        // Moves read the others' positions from the start of the frame only, so each agent's new pose can go
         // to its transform right away, while the step's data is still at hand.
         mark = profiler.Start();
         for (int i = 0; i < n; i++)
         {
             ref AgentState s = ref states[i];
-            StepAgent(i, ref s, dt);
+            Move(i, ref s, dt);
             s.Pos = _next[i];
             Commit(ref s, dt);
         }
 
         profiler.Stop(_stepMarker, mark);
+        if (_sinceNeighbourSearch >= NeighbourSearchInterval - 1)
+        {
+            mark = profiler.Start();
+            StartSearchAhead(n);
+            profiler.Stop(_searchAheadMarker, mark);
+        }
     }
 
     /// <summary>The step state of the agent registered at <paramref name="index"/>.</summary>
@@ -202,7 +213,8 @@ public sealed partial class NavAgentSystem : IFrameSystem
         agent.System = this;
         agent.Index = index;
         _agents.Add(agent);
-        _neighboursStale = true;
+        ClearAvoidance(index);
+        _membership++;
     }
 
     internal void Remove(NavAgent agent)
@@ -221,8 +233,10 @@ public sealed partial class NavAgentSystem : IFrameSystem
         _states[index] = _states[last];
         _states[last] = default;
         moved.Index = index;
+        MoveAvoidance(last, index);
+        ClearAvoidance(last);
         _agents.RemoveAt(last);
-        _neighboursStale = true;
+        _membership++;
         agent.System = null;
         agent.Index = -1;
         ref AgentState own = ref agent.OwnState;
@@ -292,21 +306,13 @@ public sealed partial class NavAgentSystem : IFrameSystem
         s.SeenVersion = t.Version;
     }
 
+    /// <summary>The first half of an agent's step: the velocity its route asks for, re-planned when due.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void StepAgent(int i, ref AgentState a, float dt)
+    private void Steer(int i, ref AgentState a, float dt)
     {
         Vector2 p = _pos[i];
-        if (!a.OnSurface)
-        {
-            a.Vel = Vector2.Zero;
-            a.Desired = Vector2.Zero;
-            _next[i] = p;
-            return;
-        }
-
-        bool moving = a.HasDestination && !a.IsStopped;
         Vector2 desired = Vector2.Zero;
-        if (moving)
+        if (a.OnSurface && a.HasDestination && !a.IsStopped)
         {
             a.ReplanTimer -= dt;
             if (a.NeedsPlan || a.ReplanTimer <= 0 || Vector2.DistanceSquared(a.FlatDestination, a.PlannedDestination) > RepathDistance * RepathDistance)
@@ -347,6 +353,27 @@ public sealed partial class NavAgentSystem : IFrameSystem
             }
         }
 
+        a.Desired = desired;
+    }
+
+    /// <summary>
+    /// The second half of an agent's step: the route's wish (left in <see cref="AgentState.Desired"/> by
+    /// <see cref="Steer"/>) blended with the neighbours' push, then moved over the surface.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Move(int i, ref AgentState a, float dt)
+    {
+        Vector2 p = _pos[i];
+        if (!a.OnSurface)
+        {
+            a.Vel = Vector2.Zero;
+            a.Desired = Vector2.Zero;
+            _next[i] = p;
+            return;
+        }
+
+        bool moving = a.HasDestination && !a.IsStopped;
+        Vector2 desired = moving ? a.Desired : Vector2.Zero;
         Vector2 correction = _correction[i];
         if (!moving && a.Vel == Vector2.Zero && correction == Vector2.Zero)
         {
@@ -357,36 +384,85 @@ public sealed partial class NavAgentSystem : IFrameSystem
             return;
         }
 
-        int contacts = _contactCount[i];
-        int contactBase = i * MaxContacts;
+        // The rest is plain scalar arithmetic: on the machines we measure, the packed dot products the vector types
+        // compile to are slower than two multiplies and an add, and this runs for every agent every frame.
+        float dx = desired.X;
+        float dy = desired.Y;
         if (moving)
         {
-            desired += _separation[i] * (a.Speed * SeparationWeight);
+            Vector2 separation = _separation[i];
+            float push = a.Speed * SeparationWeight;
+            dx += separation.X * push;
+            dy += separation.Y * push;
             float limit = a.Speed;
-            float length2 = desired.LengthSquared();
+            float length2 = (dx * dx) + (dy * dy);
             if (length2 > limit * limit)
             {
-                desired *= limit * MathF.ReciprocalSqrtEstimate(length2);
+                float scale = limit * MathF.ReciprocalSqrtEstimate(length2);
+                dx *= scale;
+                dy *= scale;
             }
         }
 
-        a.Desired = desired;
-        Vector2 velocity = MoveTowards(a.Vel, desired, a.Acceleration * dt);
+        a.Desired = new Vector2(dx, dy);
+
+        // Toward the wanted velocity by at most the acceleration.
+        float vx = a.Vel.X;
+        float vy = a.Vel.Y;
+        {
+            float ex = dx - vx;
+            float ey = dy - vy;
+            float e2 = (ex * ex) + (ey * ey);
+            float maxDelta = a.Acceleration * dt;
+            if (e2 <= maxDelta * maxDelta)
+            {
+                vx = dx;
+                vy = dy;
+            }
+            else
+            {
+                float scale = maxDelta / MathF.Sqrt(e2);
+                vx += ex * scale;
+                vy += ey * scale;
+            }
+        }
 
         // Pressing into a touching neighbour only squeezes the crowd: slide past it instead, giving way
         // fully to one that stands still and halfway to one that walks too.
-        for (int c = 0; c < contacts; c++)
+        int contacts = _contactCount[i];
+        if (contacts > 0)
         {
-            Vector2 normal = _contactNormals[contactBase + c];
-            float into = -Vector2.Dot(velocity, normal);
-            if (into > 0)
+            ReadOnlySpan<Contact> touching = new(_contacts, i * MaxContacts, contacts);
+            for (int c = 0; c < touching.Length; c++)
             {
-                velocity += normal * (into * MathF.Min(1f, 2f * _contactShares[contactBase + c]));
+                ref readonly Contact contact = ref touching[c];
+                float into = -((vx * contact.NormalX) + (vy * contact.NormalY));
+                if (into > 0)
+                {
+                    float give = into * contact.Give;
+                    vx += contact.NormalX * give;
+                    vy += contact.NormalY * give;
+                }
             }
         }
 
-        Vector2 wanted = p + (velocity * dt) + (correction * (CorrectionRate / NeighbourSearchInterval));
-        Vector2 result = !_hasSurface || wanted == p || _surface.IsKnownClear(wanted, a.Radius + Vector2.Distance(p, wanted)) ? wanted : MoveOnSurface(p, wanted, a.Radius);
+        float correctionRate = CorrectionRate / NeighbourSearchInterval;
+        float wx = p.X + (vx * dt) + (correction.X * correctionRate);
+        float wy = p.Y + (vy * dt) + (correction.Y * correctionRate);
+        var wanted = new Vector2(wx, wy);
+        Vector2 result = wanted;
+        if (_hasSurface && wanted != p)
+        {
+            float mx = wx - p.X;
+            float my = wy - p.Y;
+            float stride = MathF.Sqrt((mx * mx) + (my * my));
+            if (!_surface.IsKnownClear(wanted, a.Radius + stride))
+            {
+                result = MoveOnSurface(p, wanted, a.Radius);
+            }
+        }
+
+        var velocity = new Vector2(vx, vy);
         Vector2 blocked = result - wanted;
         if (blocked.LengthSquared() > 1e-10f)
         {
@@ -405,27 +481,17 @@ public sealed partial class NavAgentSystem : IFrameSystem
 
     private void EnsureCapacity(int n)
     {
-        if (_pos.Length >= n)
+        if (_pos.Length < n)
         {
-            return;
+            int size = Math.Max(n, _pos.Length * 2);
+            Array.Resize(ref _states, size);
+            Array.Resize(ref _pos, size);
+            _next = new Vector2[size];
+            _radius = new float[size];
+            _weight = new float[size];
         }
 
-        int size = Math.Max(n, _pos.Length * 2);
-        Array.Resize(ref _states, size);
-        Array.Resize(ref _pos, size);
-        _next = new Vector2[size];
-        _radius = new float[size];
-        _weight = new float[size];
-        _separation = new Vector2[size];
-        _correction = new Vector2[size];
-        _contactCount = new int[size];
-        _contactNormals = new Vector2[size * MaxContacts];
-        _contactShares = new float[size * MaxContacts];
-        _smallAgents = new int[size];
-        _largeAgents = new int[size];
-        _smallPositions = new Vector2[size];
-        _smallRadii = new float[size];
-        _largePositions = new Vector2[size];
-        _largeRadii = new float[size];
+        // The avoidance answers are kept as agents join: they belong to the agents already there.
+        EnsureAvoidanceRoom(_agents.Count, _pos.Length);
     }
 }
