@@ -18,8 +18,10 @@ public static class Program
                 return StartupBenchmark.EmptyWindow();
             case "render":
                 return RenderBenchmark.Run(rest);
+            case "render-fight":
+                return FightRenderBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine("Usage: Brisvane.Bench frameloop [--frames N] | sim --enemies N --seconds S --seed K | render --figures N --frames F | startup [--runs N]");
+                Console.Error.WriteLine("Usage: Brisvane.Bench frameloop [--frames N] | sim --enemies N --seconds S --seed K | render --figures N --frames F | render-fight --enemies N --frames F | startup [--runs N]");
                 return 2;
         }
     }

@@ -51,6 +51,10 @@ internal struct AgentState
     public Vector3 LastWritten;
     public Quaternion LastRotation;
 
+    // A disc known clear of props and floor edges (radius 0: none yet): moves inside it need no look at the map.
+    public Vector2 ClearFrom;
+    public float ClearRadius;
+
     // The transform's version after the system's own last write: equal means nobody else moved it since.
     public int SeenVersion;
 

@@ -110,6 +110,7 @@ public sealed partial class NavAgentSystem : IFrameSystem
                 s.LastWritten = new Vector3(float.NaN);
                 s.SeenVersion = -1;
                 s.NeedsPlan = true;
+                s.ClearRadius = 0;
             }
         }
 
@@ -207,6 +208,9 @@ public sealed partial class NavAgentSystem : IFrameSystem
         s.ForgetPose();
         s.NeedsPlan = true;
         s.Mode = PlanMode.None;
+
+        // The surface may have changed while it was away.
+        s.ClearRadius = 0;
 
         // Spread the periodic re-plans of agents added together over the interval.
         s.ReplanTimer = ReplanInterval * ((index * 0.618034f) % 1f);
@@ -453,12 +457,27 @@ public sealed partial class NavAgentSystem : IFrameSystem
         Vector2 result = wanted;
         if (_hasSurface && wanted != p)
         {
+            // The whole stride is clear when a disc of the radius plus the stride around its end is; that disc is
+            // first tried inside the one known clear from an earlier look at the map (a crowd in the open then
+            // never touches the map), then against the map itself.
             float mx = wx - p.X;
             float my = wy - p.Y;
-            float stride = MathF.Sqrt((mx * mx) + (my * my));
-            if (!_surface.IsKnownClear(wanted, a.Radius + stride))
+            float need = a.Radius + MathF.Sqrt((mx * mx) + (my * my));
+            float room = a.ClearRadius - need;
+            float cx = wx - a.ClearFrom.X;
+            float cy = wy - a.ClearFrom.Y;
+            if (room < 0 || (cx * cx) + (cy * cy) > room * room)
             {
-                result = MoveOnSurface(p, wanted, a.Radius);
+                float clearance = _surface.ClearanceAt(wanted);
+                if (clearance >= need)
+                {
+                    a.ClearFrom = wanted;
+                    a.ClearRadius = clearance;
+                }
+                else
+                {
+                    result = MoveOnSurface(p, wanted, a.Radius);
+                }
             }
         }
 
