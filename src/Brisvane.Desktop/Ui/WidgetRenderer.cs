@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Brisvane.Desktop.Rendering;
 using Brisvane.Desktop.Text;
 using Brisvane.Engine;
@@ -20,7 +21,7 @@ public sealed unsafe class WidgetRenderer : IDisposable
 
     private readonly FontLibrary _fonts;
     private readonly IconAtlas _icons = new();
-    private readonly Utf8Cache _utf8 = new();
+    private byte[] _utf8 = new byte[256];
     private readonly List<UIDrawItem> _items = [];
     private readonly Vector2[] _fan = new Vector2[RadialSteps + 6];
     private bool _warming = true;
@@ -59,7 +60,6 @@ public sealed unsafe class WidgetRenderer : IDisposable
 
     public void Draw(GameHost host)
     {
-        _utf8.EndFrame();
         LastItemCount = 0;
         if (!host.TryGetService(out UISystem? ui))
         {
@@ -265,7 +265,7 @@ public sealed unsafe class WidgetRenderer : IDisposable
             for (int s = line.FirstSegment; s < line.FirstSegment + line.SegmentCount; s++)
             {
                 TextSegment segment = segments[s];
-                if (segment.Text.Length == 0)
+                if (segment.Length == 0)
                 {
                     continue;
                 }
@@ -273,7 +273,7 @@ public sealed unsafe class WidgetRenderer : IDisposable
                 Vector2 position = item.ToScreen(new Vector2(segment.X, line.Y + lead));
                 Raylib_cs.Color color = ToColor(item.Apply(text.ColorOf(segment.Color)));
                 Font font = _fonts.Get(size, segment.Bold);
-                fixed (byte* utf8 = _utf8.Get(segment.Text))
+                fixed (byte* utf8 = Utf8(layout.TextOf(segment)))
                 {
                     if (item.Rotation == 0f)
                     {
@@ -286,6 +286,22 @@ public sealed unsafe class WidgetRenderer : IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The zero-terminated UTF-8 of a segment in a buffer reused for every segment: a few hundred characters a frame
+    /// cost less to encode than a cache of copies costs to keep, and a label that changes makes no garbage.
+    /// </summary>
+    private byte[] Utf8(ReadOnlySpan<char> text)
+    {
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < needed)
+        {
+            _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+        }
+
+        _utf8[Encoding.UTF8.GetBytes(text, _utf8)] = 0;
+        return _utf8;
     }
 
     private static Rectangle ScreenBounds(in UIDrawItem item, UIRect local)

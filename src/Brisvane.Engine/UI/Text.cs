@@ -4,7 +4,9 @@ namespace Brisvane.Engine.UI;
 
 /// <summary>
 /// A text label. <see cref="Value"/> may carry rich-text tags (see <see cref="RichText"/>), parsed once per change
-/// into <see cref="PlainText"/> and <see cref="Runs"/>. <see cref="GetLayout"/> breaks it into lines for its box
+/// into <see cref="PlainText"/> and <see cref="Runs"/>. A number that changes on every kill is set from characters
+/// (<see cref="SetText(ReadOnlySpan{char})"/>): they are copied into the label's own buffer and laid out and drawn
+/// from there, so no string is made. <see cref="GetLayout"/> breaks it into lines for its box
 /// with the host's <see cref="ITextMeasurer"/>. Labels do not catch taps unless <see cref="RaycastTarget"/> is set.
 /// </summary>
 public sealed class Text : Graphic
@@ -12,8 +14,12 @@ public sealed class Text : Graphic
     private readonly List<TextRun> _runs = [];
     private readonly TextLayout _layout = new();
     private readonly List<(int Start, int End)> _measureLines = [];
-    private string _value = "";
+    private string? _value = "";
     private string _plain = "";
+    private char[] _chars = [];
+    private int _charsLength;
+    private bool _fromChars;
+    private bool _plainFromChars;
     private bool _parsed = true;
     private bool _richText = true;
     private int _settingsVersion;
@@ -28,23 +34,27 @@ public sealed class Text : Graphic
     private float _minFontSize = 12f;
     private float _lineSpacing = 1f;
 
-    /// <summary>The text as set, tags included.</summary>
+    /// <summary>The text as set, tags included (text set from characters becomes a string only when read here).</summary>
     public string Value
     {
-        get => _value;
+        get => _value ??= new string(_chars, 0, _charsLength);
         set
         {
             value ??= "";
-            if (ReferenceEquals(value, _value) || value == _value)
+            if (ReferenceEquals(value, _value) || value.AsSpan().SequenceEqual(ValueChars))
             {
                 return;
             }
 
             _value = value;
+            _fromChars = false;
             _parsed = false;
             _settingsVersion++;
         }
     }
+
+    /// <summary>The text as set, without making a string of text set from characters.</summary>
+    public ReadOnlySpan<char> ValueChars => _fromChars ? _chars.AsSpan(0, _charsLength) : _value.AsSpan();
 
     /// <summary>Font size in reference units.</summary>
     public float FontSize
@@ -129,7 +139,7 @@ public sealed class Text : Graphic
         get
         {
             EnsureParsed();
-            return _plain;
+            return _plainFromChars ? Value : _plain;
         }
     }
 
@@ -145,6 +155,27 @@ public sealed class Text : Graphic
 
     public void SetText(string value) => Value = value;
 
+    /// <summary>Sets the text from characters, copied into the label's buffer: no string is made. Unchanged text changes nothing.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(ValueChars))
+        {
+            return;
+        }
+
+        if (_chars.Length < value.Length)
+        {
+            _chars = new char[Math.Max(value.Length, Math.Max(16, _chars.Length * 2))];
+        }
+
+        value.CopyTo(_chars);
+        _charsLength = value.Length;
+        _fromChars = true;
+        _value = null;
+        _parsed = false;
+        _settingsVersion++;
+    }
+
     /// <summary>The colour to draw a run or segment in: its tag's colour or the text's, times the text's alpha.</summary>
     public Color ColorOf(Color? runColor) => runColor is { } c ? c with { A = c.A * Color.A } : Color;
 
@@ -155,7 +186,7 @@ public sealed class Text : Graphic
         ITextMeasurer measurer = SceneObject.Scene.Host.TryGetService(out UISystem? ui) ? ui!.TextMeasurer : ApproximateTextMeasurer.Instance;
         if (_layoutVersion != _settingsVersion || _layoutBox != box || !ReferenceEquals(_layoutMeasurer, measurer))
         {
-            _layout.Build(this, _plain, _runs, box, measurer);
+            _layout.Build(this, PlainMemory, _runs, box, measurer);
             _layoutVersion = _settingsVersion;
             _layoutBox = box;
             _layoutMeasurer = measurer;
@@ -173,7 +204,8 @@ public sealed class Text : Graphic
         EnsureParsed();
         ITextMeasurer measurer = SceneObject.Scene.Host.TryGetService(out UISystem? ui) ? ui!.TextMeasurer : ApproximateTextMeasurer.Instance;
         List<(int Start, int End)> lines = _measureLines;
-        TextLayout.BreakLines(_plain, _runs, _fontSize, _bold, float.PositiveInfinity, measurer, lines);
+        ReadOnlySpan<char> plain = PlainMemory.Span;
+        TextLayout.BreakLines(plain, _runs, _fontSize, _bold, float.PositiveInfinity, measurer, lines);
         float widest = 0;
         for (int l = 0; l < lines.Count; l++)
         {
@@ -186,7 +218,7 @@ public sealed class Text : Graphic
                 int b = Math.Min(end, run.End);
                 if (b > a)
                 {
-                    w += measurer.MeasureWidth(_plain.AsSpan(a, b - a), _fontSize, run.Bold || _bold);
+                    w += measurer.MeasureWidth(plain.Slice(a, b - a), _fontSize, run.Bold || _bold);
                 }
             }
 
@@ -196,6 +228,9 @@ public sealed class Text : Graphic
         return new Vector2(widest, lines.Count * measurer.LineHeight(_fontSize) * _lineSpacing);
     }
 
+    /// <summary>The shown characters: the label's buffer for text set from characters, else the parsed string.</summary>
+    private ReadOnlyMemory<char> PlainMemory => _plainFromChars ? _chars.AsMemory(0, _charsLength) : _plain.AsMemory();
+
     private void EnsureParsed()
     {
         if (_parsed)
@@ -203,17 +238,28 @@ public sealed class Text : Graphic
             return;
         }
 
-        if (_richText)
+        // Characters are shown as they are unless they carry tags to interpret: those are parsed from a string.
+        _plainFromChars = _fromChars && !(_richText && ValueChars.Contains('<'));
+        if (_plainFromChars)
         {
-            _plain = RichText.Parse(_value, _runs);
+            _plain = "";
+            _runs.Clear();
+            if (_charsLength > 0)
+            {
+                _runs.Add(new TextRun(0, _charsLength, null, false));
+            }
+        }
+        else if (_richText)
+        {
+            _plain = RichText.Parse(Value, _runs);
         }
         else
         {
-            _plain = _value;
+            _plain = Value;
             _runs.Clear();
-            if (_value.Length > 0)
+            if (_plain.Length > 0)
             {
-                _runs.Add(new TextRun(0, _value.Length, null, false));
+                _runs.Add(new TextRun(0, _plain.Length, null, false));
             }
         }
 

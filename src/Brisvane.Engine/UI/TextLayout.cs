@@ -5,8 +5,11 @@ namespace Brisvane.Engine.UI;
 /// <summary>One laid-out line: its segments, its left edge and top edge from the box's top-left corner (y down).</summary>
 public readonly record struct TextLine(int FirstSegment, int SegmentCount, float X, float Y, float Width);
 
-/// <summary>A piece of one line in one style. <see cref="X"/> is from the box's left edge.</summary>
-public readonly record struct TextSegment(string Text, float X, float Width, Color? Color, bool Bold);
+/// <summary>
+/// A piece of one line in one style: <see cref="Length"/> characters from <see cref="Start"/> of the shown text (read
+/// them with <see cref="TextLayout.TextOf"/>). <see cref="X"/> is from the box's left edge.
+/// </summary>
+public readonly record struct TextSegment(int Start, int Length, float X, float Width, Color? Color, bool Bold);
 
 /// <summary>
 /// A text broken into lines for a box: word wrapping with the host's measurer, explicit line breaks, alignment, and
@@ -17,6 +20,7 @@ public sealed class TextLayout
     private readonly List<TextLine> _lines = [];
     private readonly List<TextSegment> _segments = [];
     private readonly List<(int Start, int End)> _breaks = [];
+    private ReadOnlyMemory<char> _source;
 
     public IReadOnlyList<TextLine> Lines => _lines;
 
@@ -30,8 +34,13 @@ public sealed class TextLayout
     /// <summary>Width of the longest line and height of all lines.</summary>
     public Vector2 ContentSize { get; private set; }
 
-    internal void Build(Text text, string plain, IReadOnlyList<TextRun> runs, Vector2 box, ITextMeasurer measurer)
+    /// <summary>The characters of a segment of this layout (valid until the text changes).</summary>
+    public ReadOnlySpan<char> TextOf(in TextSegment segment) => _source.Span.Slice(segment.Start, segment.Length);
+
+    internal void Build(Text text, ReadOnlyMemory<char> source, IReadOnlyList<TextRun> runs, Vector2 box, ITextMeasurer measurer)
     {
+        _source = source;
+        ReadOnlySpan<char> plain = source.Span;
         float size = text.FontSize;
         if (text.AutoSize && size > text.MinFontSize)
         {
@@ -67,8 +76,8 @@ public sealed class TextLayout
                 }
 
                 bool bold = run.Bold || text.Bold;
-                float w = measurer.MeasureWidth(plain.AsSpan(a, b - a), size, bold);
-                _segments.Add(new TextSegment(plain.Substring(a, b - a), cursor, w, run.Color, bold));
+                float w = measurer.MeasureWidth(plain.Slice(a, b - a), size, bold);
+                _segments.Add(new TextSegment(a, b - a, cursor, w, run.Color, bold));
                 cursor += w;
             }
 
@@ -79,7 +88,7 @@ public sealed class TextLayout
     }
 
     /// <summary>The largest whole font size between the minimum and the set size whose lines fit the box.</summary>
-    private float FitFontSize(Text text, string plain, IReadOnlyList<TextRun> runs, Vector2 box, ITextMeasurer measurer)
+    private float FitFontSize(Text text, ReadOnlySpan<char> plain, IReadOnlyList<TextRun> runs, Vector2 box, ITextMeasurer measurer)
     {
         float lo = text.MinFontSize;
         float hi = text.FontSize;
@@ -109,7 +118,7 @@ public sealed class TextLayout
         return lo;
     }
 
-    private bool Fits(Text text, string plain, IReadOnlyList<TextRun> runs, Vector2 box, float size, ITextMeasurer measurer)
+    private bool Fits(Text text, ReadOnlySpan<char> plain, IReadOnlyList<TextRun> runs, Vector2 box, float size, ITextMeasurer measurer)
     {
         BreakLines(plain, runs, size, text.Bold, text.Wrap ? box.X : float.PositiveInfinity, measurer, _breaks);
         if (_breaks.Count * measurer.LineHeight(size) * text.LineSpacing > box.Y + 0.01f)
@@ -129,13 +138,14 @@ public sealed class TextLayout
     }
 
     /// <summary>Greedy word wrap; a word longer than the line is cut between letters. Trailing spaces are dropped.</summary>
-    internal static void BreakLines(string plain, IReadOnlyList<TextRun> runs, float size, bool bold, float maxWidth, ITextMeasurer measurer, List<(int Start, int End)> lines)
+    internal static void BreakLines(ReadOnlySpan<char> plain, IReadOnlyList<TextRun> runs, float size, bool bold, float maxWidth, ITextMeasurer measurer, List<(int Start, int End)> lines)
     {
         lines.Clear();
         int paragraphStart = 0;
         while (true)
         {
-            int newline = plain.IndexOf('\n', paragraphStart);
+            int found = plain[paragraphStart..].IndexOf('\n');
+            int newline = found < 0 ? -1 : paragraphStart + found;
             int paragraphEnd = newline < 0 ? plain.Length : newline;
             WrapParagraph(plain, runs, paragraphStart, paragraphEnd, size, bold, maxWidth, measurer, lines);
             if (newline < 0)
@@ -147,7 +157,7 @@ public sealed class TextLayout
         }
     }
 
-    private static void WrapParagraph(string plain, IReadOnlyList<TextRun> runs, int start, int end, float size, bool bold, float maxWidth, ITextMeasurer measurer, List<(int Start, int End)> lines)
+    private static void WrapParagraph(ReadOnlySpan<char> plain, IReadOnlyList<TextRun> runs, int start, int end, float size, bool bold, float maxWidth, ITextMeasurer measurer, List<(int Start, int End)> lines)
     {
         if (start >= end)
         {
@@ -162,7 +172,8 @@ public sealed class TextLayout
             int scan = pos;
             while (scan < end)
             {
-                int space = plain.IndexOf(' ', scan, end - scan);
+                int found = plain[scan..end].IndexOf(' ');
+                int space = found < 0 ? -1 : scan + found;
                 int wordEnd = space < 0 ? end : space;
                 if (Measure(plain, runs, pos, wordEnd, size, bold, measurer) <= maxWidth + 0.01f)
                 {
@@ -199,7 +210,7 @@ public sealed class TextLayout
         }
     }
 
-    private static float Measure(string plain, IReadOnlyList<TextRun> runs, int start, int end, float size, bool bold, ITextMeasurer measurer)
+    private static float Measure(ReadOnlySpan<char> plain, IReadOnlyList<TextRun> runs, int start, int end, float size, bool bold, ITextMeasurer measurer)
     {
         float width = 0;
         for (int r = 0; r < runs.Count; r++)
@@ -209,7 +220,7 @@ public sealed class TextLayout
             int b = Math.Min(end, run.End);
             if (b > a)
             {
-                width += measurer.MeasureWidth(plain.AsSpan(a, b - a), size, run.Bold || bold);
+                width += measurer.MeasureWidth(plain.Slice(a, b - a), size, run.Bold || bold);
             }
         }
 

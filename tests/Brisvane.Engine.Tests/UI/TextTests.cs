@@ -76,8 +76,49 @@ public sealed class TextTests
         TextLayout layout = label.GetLayout(new Vector2(width, 500));
 
         string joined = string.Join("|", layout.Lines.Select(l =>
-            string.Concat(Enumerable.Range(l.FirstSegment, l.SegmentCount).Select(i => layout.Segments[i].Text))));
+            string.Concat(Enumerable.Range(l.FirstSegment, l.SegmentCount).Select(i => layout.TextOf(layout.Segments[i]).ToString()))));
         Assert.Equal(lines, joined);
+    }
+
+    [Fact]
+    public void Text_set_from_characters_lays_out_like_the_same_string_and_a_changing_number_allocates_nothing()
+    {
+        using var ui = new UIFixture();
+        ui.UI.TextMeasurer = new MonoMeasurer();
+        Text fromChars = ui.Root.CreateChild("chars").SceneObject.AddComponent<Text>();
+        Text fromString = ui.Root.CreateChild("string").SceneObject.AddComponent<Text>();
+        fromChars.FontSize = fromString.FontSize = 20;
+        var box = new Vector2(60, 500);
+
+        fromChars.SetText("12.3k of 45.6k".AsSpan());
+        fromString.Value = "12.3k of 45.6k";
+        TextLayout a = fromChars.GetLayout(box), b = fromString.GetLayout(box);
+        Assert.Equal(b.Lines, a.Lines);
+        Assert.Equal(b.Segments.Select(s => b.TextOf(s).ToString()), a.Segments.Select(s => a.TextOf(s).ToString()));
+        Assert.Equal("12.3k of 45.6k", fromChars.Value);
+        Assert.Equal("12.3k of 45.6k", fromChars.PlainText);
+
+        // Tags in characters are still interpreted; a string set afterwards replaces them.
+        fromChars.SetText("<b>7</b>".AsSpan());
+        Assert.Equal(("7", true), (fromChars.PlainText, Assert.Single(fromChars.Runs).Bold));
+        fromChars.Value = "plain";
+        Assert.Equal("plain", fromChars.GetLayout(box).TextOf(fromChars.GetLayout(box).Segments[0]).ToString());
+
+        // A counter going up on every kill: once the label's buffer is as long as the text, nothing is allocated.
+        Span<char> buffer = stackalloc char[16];
+        fromChars.SetText("000000".AsSpan());
+        fromChars.GetLayout(box);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 100_000; i < 100_200; i++)
+        {
+            i.TryFormat(buffer, out int length, default, CultureInfo.InvariantCulture);
+            fromChars.SetText(buffer[..length]);
+            fromChars.GetLayout(box);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("100199", fromChars.GetLayout(box).TextOf(fromChars.GetLayout(box).Segments[0]).ToString());
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
@@ -95,7 +136,7 @@ public sealed class TextTests
         TextLine line = Assert.Single(layout.Lines);
         Assert.Equal(40f, line.Y); // (100 - 20) / 2
         Assert.Equal(70f, line.X); // (200 - 60) / 2
-        Assert.Equal(new[] { "Get ", "50" }, layout.Segments.Select(s => s.Text));
+        Assert.Equal(new[] { "Get ", "50" }, layout.Segments.Select(s => layout.TextOf(s).ToString()));
         Assert.Equal(110f, layout.Segments[1].X);
         Assert.Equal(Color.FromHex("#FFD700"), layout.Segments[1].Color);
     }

@@ -19,8 +19,8 @@ public sealed class CounterUI
 
     public void UpdateText(float value)
     {
-        // Every kill pays coins: the number is written into a buffer, and the label changes (with a string from the
-        // text cache) only when its short text does — 1.23k stays 1.23k for many kills.
+        // Every kill pays coins: the number is written into a buffer the label copies (no string), and the label
+        // changes only when its short text does — 1.23k stays 1.23k for many kills.
         if (value.Equals(_shownValue))
         {
             return;
@@ -28,11 +28,7 @@ public sealed class CounterUI
 
         _shownValue = value;
         Span<char> buffer = stackalloc char[NumberFormatUtility.MaxLength];
-        ReadOnlySpan<char> text = buffer[..NumberFormatUtility.FormatNumber(value, buffer)];
-        if (!text.SequenceEqual(_textMesh.Value))
-        {
-            _textMesh.Value = TextCache.Get(text);
-        }
+        _textMesh.SetText(buffer[..NumberFormatUtility.FormatNumber(value, buffer)]);
     }
 
     public void UpdateIcon(string icon) => _iconImage.Icon = icon;

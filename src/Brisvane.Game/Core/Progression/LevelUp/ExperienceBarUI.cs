@@ -31,15 +31,11 @@ public sealed class ExperienceBarUI
         _shownCurrent = currentExperience;
         _shownMax = maxExperience;
 
-        // Every kill pays experience: built in a buffer, a string (from the text cache) only when the text changes.
+        // Every kill pays experience: built in a buffer the label copies, so no string is made.
         Span<char> buffer = stackalloc char[(NumberFormatUtility.MaxLength * 2) + 1];
         int length = NumberFormatUtility.FormatNumber(currentExperience, buffer);
         buffer[length++] = '/';
         length += NumberFormatUtility.FormatNumber(maxExperience, buffer[length..]);
-        ReadOnlySpan<char> text = buffer[..length];
-        if (!text.SequenceEqual(_barTextMesh.Value))
-        {
-            _barTextMesh.Value = TextCache.Get(text);
-        }
+        _barTextMesh.SetText(buffer[..length]);
     }
 }
