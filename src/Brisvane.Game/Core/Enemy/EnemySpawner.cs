@@ -25,6 +25,13 @@ public sealed class EnemySpawner : Component
     public const string FailedToSpawnMessage = "Failed to spawn enemy.";
     public const string PlayerUnavailableMessage = "Player is not available or dead.";
 
+    /// <summary>
+    /// The standing crowd the pools are filled for when a biome's enemies load, in paced play: a spawn a second
+    /// against a hero who keeps up holds a handful, one who falls behind a few dozen before the stage ends or the
+    /// hero falls. Building a unit mid-fight costs a dozen objects, so they are built at load instead.
+    /// </summary>
+    public const int PacedCrowd = 40;
+
     /// <summary>Farthest a spawn point is moved to reach the walkable surface.</summary>
     public const float NavMeshSampleDistance = 50f;
 
@@ -103,6 +110,7 @@ public sealed class EnemySpawner : Component
         EnemyFactory factory = await RequireFactory();
         factory.ReleaseAssets();
         await factory.SetCurrentEnemies(biomeController.BiomeType);
+        ReserveCrowd(PacedCrowd);
         Spawn();
 
         _onBiomeUpgraded ??= OnBiomeUpgraded;
@@ -127,6 +135,7 @@ public sealed class EnemySpawner : Component
         _player = player;
         EnemyFactory factory = await RequireFactory();
         await factory.SetCurrentEnemies(RequireBiomeController().BiomeType);
+        ReserveCrowd(PacedCrowd);
         Spawn();
     }
 
@@ -272,7 +281,7 @@ public sealed class EnemySpawner : Component
             {
                 // The crowd is kept from the per-frame update while this loop is not cancelled.
                 _keepInPlayLoop = loop;
-                ReserveCrowd();
+                ReserveCrowd(KeepInPlay);
                 return false;
             }
 
@@ -371,29 +380,53 @@ public sealed class EnemySpawner : Component
     }
 
     /// <summary>
-    /// Benchmarks: the pools hold enough of every kind for the kept crowd's mix to drift (the count of a kind in a
-    /// crowd of n varies by about √(n·p·(1−p))), and a boss, so a spawn takes a resting unit instead of building one.
+    /// Fills the pools for a standing crowd of <paramref name="crowd"/> (and a boss), so a spawn takes a resting unit
+    /// instead of building one. A kind's share of a standing crowd is its share of the spawns, or more for a tough kind,
+    /// which outlives the others in proportion to its health; its count then drifts by about √(n·p·(1−p)).
     /// </summary>
-    private void ReserveCrowd()
+    private void ReserveCrowd(int crowd)
     {
         EnemyFactory factory = RequireFactoryNow();
+        if (factory.CurrentBiomeEnemies is null)
+        {
+            return;
+        }
+
         ReadOnlySpan<EnemyType> kinds = [EnemyType.Common, EnemyType.Fat, EnemyType.Runner, EnemyType.Bomb];
-        foreach (EnemyType kind in kinds)
+        Span<float> shares = stackalloc float[kinds.Length];
+        Span<float> lived = stackalloc float[kinds.Length];
+        float livedTotal = 0;
+        for (int k = 0; k < kinds.Length; k++)
         {
             int rolls = 0;
             for (int roll = 0; roll < 100; roll++)
             {
-                rolls += KindForRoll(roll) == kind ? 1 : 0;
+                rolls += KindForRoll(roll) == kinds[k] ? 1 : 0;
             }
 
-            float share = rolls / 100f;
-            float expected = KeepInPlay * share;
+            shares[k] = rolls / 100f;
+            lived[k] = shares[k] * HealthShare(kinds[k]);
+            livedTotal += lived[k];
+        }
+
+        for (int k = 0; k < kinds.Length; k++)
+        {
+            float share = MathF.Max(shares[k], livedTotal > 0 ? lived[k] / livedTotal : 0f);
+            float expected = crowd * share;
             float spread = MathF.Sqrt(expected * (1f - share));
-            factory.Reserve(kind, (int)MathF.Ceiling(expected + (4.5f * spread)) + 2);
+            factory.Reserve(kinds[k], Math.Min(crowd, (int)MathF.Ceiling(expected + (4.5f * spread))) + 2);
         }
 
         // The boss stages come too: their boss is built here rather than in the frame it appears.
         factory.Reserve(EnemyType.Boss, 1);
+    }
+
+    /// <summary>A kind's health against a common one's (the same at every stage).</summary>
+    private float HealthShare(EnemyType kind)
+    {
+        MonsterHPProgression? health = _progressionSo?.MonsterHP;
+        float common = health?.GetMosnterHP(0, EnemyType.Common) ?? 0f;
+        return health is null || !(common > 0f) ? 1f : health.GetMosnterHP(0, kind) / common;
     }
 
     /// <summary>
