@@ -76,14 +76,54 @@ public sealed class WorkerLane
         }
 
         // A job joined soon after it started is usually nearly done: watch for it before sleeping on it.
-        long until = Stopwatch.GetTimestamp() + WatchTicks;
-        var spin = default(SpinWait);
-        while (!_finished && Stopwatch.GetTimestamp() < until)
+        if (!WatchForFinish(WatchTicks))
         {
-            spin.SpinOnce(sleep1Threshold: -1);
+            _done.Wait();
+        }
+
+        Finish();
+    }
+
+    /// <summary>
+    /// Joins the running job if it finishes within <paramref name="patience"/> (watched, never slept on); false when
+    /// it is still running, and it stays started. With nothing running, true at once.
+    /// </summary>
+    public bool TryJoin(TimeSpan patience)
+    {
+        if (!_busy)
+        {
+            return true;
+        }
+
+        if (!WatchForFinish((long)(patience.TotalSeconds * Stopwatch.Frequency)))
+        {
+            return false;
         }
 
         _done.Wait();
+        Finish();
+        return true;
+    }
+
+    private bool WatchForFinish(long ticks)
+    {
+        long until = Stopwatch.GetTimestamp() + ticks;
+        var spin = default(SpinWait);
+        while (!_finished)
+        {
+            if (Stopwatch.GetTimestamp() >= until)
+            {
+                return false;
+            }
+
+            spin.SpinOnce(sleep1Threshold: -1);
+        }
+
+        return true;
+    }
+
+    private void Finish()
+    {
         _busy = false;
         _job = null;
         if (_failure is { } failure)

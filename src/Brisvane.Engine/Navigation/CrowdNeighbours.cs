@@ -56,13 +56,19 @@ internal sealed class CrowdNeighbours
     {
         Count = n;
         _pad = padding;
-        EnsureOutputs(Math.Max(n, capacity));
-        if (Positions.Length >= n)
+        Reserve(Math.Max(n, capacity));
+    }
+
+    /// <summary>Room for <paramref name="capacity"/> agents in every array, so a search never grows them while it runs.</summary>
+    public void Reserve(int capacity)
+    {
+        EnsureOutputs(capacity);
+        if (Positions.Length >= capacity)
         {
             return;
         }
 
-        int size = Math.Max(n, Positions.Length * 2);
+        int size = Math.Max(capacity, Positions.Length * 2);
         Positions = new Vector2[size];
         Radii = new float[size];
         Weights = new float[size];
@@ -72,6 +78,16 @@ internal sealed class CrowdNeighbours
         _smallRadii = new float[size];
         _largePositions = new Vector2[size];
         _largeRadii = new float[size];
+    }
+
+    /// <summary>Loads the inputs another search was loaded with (it may be running: its inputs are only read).</summary>
+    public void LoadFrom(CrowdNeighbours other, int capacity)
+    {
+        int n = other.Count;
+        Prepare(n, other._pad, capacity);
+        Array.Copy(other.Positions, Positions, n);
+        Array.Copy(other.Radii, Radii, n);
+        Array.Copy(other.Weights, Weights, n);
     }
 
     /// <summary>Room for the answers of <paramref name="size"/> agents; what is there is kept.</summary>

@@ -9,19 +9,26 @@ namespace Brisvane.Engine.Navigation;
 /// found every other frame. A big crowd's search runs on a worker thread: it is handed the poses right after the
 /// step of the frame before its turn and joined when its turn comes, so it overlaps the rest of that frame instead of
 /// adding to it. Its answer is a function of those poses alone, the same it would be on the game thread.
-/// Two searches take turns, so the worker never writes the answer the agents are reading; the answer read is
-/// either one of theirs, as it came, or the system's own copy when agents came or went while it was searched.
+/// Searches take turns, so the worker never writes the answer the agents are reading; the answer read is either
+/// one of theirs, as it came, or the system's own copy when agents came or went while it was searched.
+/// A worker that is late (its core taken by another program) is not waited for: the same search, from the same
+/// poses, runs here instead, and the late one's answer is dropped when it comes.
 /// </summary>
 public sealed partial class NavAgentSystem
 {
     private const int OwnAnswer = -1;
 
-    private readonly CrowdNeighbours[] _searches = [new(), new()];
+    // How long a due search may keep the game thread waiting before it is run here: well under what it costs.
+    private static readonly TimeSpan SearchPatience = TimeSpan.FromMicroseconds(15);
+
+    private readonly CrowdNeighbours[] _searches = [new(), new(), new()];
     private readonly CrowdNeighbours _own = new();
-    private readonly Action[] _runSearch = new Action[2];
+    private readonly Action[] _runSearch = new Action[3];
     private NavAgent[] _searched = new NavAgent[64];
     private WorkerLane? _lane;
     private int _inFlight = -1;
+    private int _dropped = -1;
+    private int _loaded = -1;
     private int _reading = OwnAnswer;
     private int _membershipAtLoad;
     private int _membership;
@@ -35,7 +42,28 @@ public sealed partial class NavAgentSystem
     /// <summary>Crowds at least this big search their neighbours on a worker thread (tests set it to 0 or to int.MaxValue).</summary>
     public int OffThreadNeighbourSearchFrom { get; set; } = 96;
 
-    private int IdleSearch => _reading == 0 ? 1 : 0;
+    /// <summary>Called on the worker as each of its searches starts (tests hold it up to make it late).</summary>
+    internal Action? WorkerSearchStarting { get; set; }
+
+    /// <summary>Searches taken from the worker because it was late (diagnostics and tests).</summary>
+    public int LateSearchCount { get; private set; }
+
+    /// <summary>A search neither read nor possibly still written by the worker.</summary>
+    private int IdleSearch
+    {
+        get
+        {
+            for (int i = 0; i < _searches.Length; i++)
+            {
+                if (i != _reading && i != _inFlight && i != _dropped && i != _loaded)
+                {
+                    return i;
+                }
+            }
+
+            throw new InvalidOperationException("No idle neighbour search.");
+        }
+    }
 
     /// <summary>Takes the pending search's answer, or searches now when none is pending.</summary>
     private void FindNeighbours(int n)
@@ -44,8 +72,25 @@ public sealed partial class NavAgentSystem
         if (_inFlight >= 0)
         {
             index = _inFlight;
+            if (!_lane!.TryJoin(SearchPatience))
+            {
+                // Late: the same search from the same poses, here (in another search: the worker is still writing
+                // its own). The worker's answer will be dropped.
+                int late = index;
+                index = IdleSearch;
+                _searches[index].LoadFrom(_searches[late], _pos.Length);
+                _searches[index].Run();
+                _dropped = late;
+                LateSearchCount++;
+            }
+
             _inFlight = -1;
-            _lane!.Join();
+        }
+        else if (_loaded >= 0)
+        {
+            // Loaded ahead while the worker was still busy with a dropped search: run here, as it was loaded.
+            index = _loaded;
+            _searches[index].Run();
         }
         else
         {
@@ -59,15 +104,25 @@ public sealed partial class NavAgentSystem
             _membershipAtLoad = _membership;
         }
 
+        _loaded = -1;
         Adopt(index, n);
     }
 
-    /// <summary>After the step of the frame before a search's turn: a big crowd's search starts on the worker.</summary>
+    /// <summary>
+    /// After the step of the frame before a search's turn, a big crowd's search is loaded with the poses of now and
+    /// started on the worker. It is loaded even when the worker is still busy (and then run here when due), so
+    /// what a search sees never depends on how fast the worker was.
+    /// </summary>
     private void StartSearchAhead(int n)
     {
-        if (n < OffThreadNeighbourSearchFrom || n == 0 || _inFlight >= 0)
+        if (n < OffThreadNeighbourSearchFrom || n == 0 || _inFlight >= 0 || _loaded >= 0)
         {
             return;
+        }
+
+        if (_dropped >= 0 && _lane!.TryJoin(TimeSpan.Zero))
+        {
+            _dropped = -1;
         }
 
         int index = IdleSearch;
@@ -76,11 +131,6 @@ public sealed partial class NavAgentSystem
         Vector2[] positions = search.Positions;
         float[] radii = search.Radii;
         float[] weights = search.Weights;
-        if (_searched.Length < n)
-        {
-            _searched = new NavAgent[Math.Max(n, _searched.Length * 2)];
-        }
-
         for (int i = 0; i < n; i++)
         {
             ref AgentState s = ref _states[i];
@@ -91,8 +141,14 @@ public sealed partial class NavAgentSystem
         }
 
         _membershipAtLoad = _membership;
+        if (_dropped >= 0)
+        {
+            // The worker is still on the late search of last time.
+            _loaded = index;
+            return;
+        }
+
         _lane ??= new WorkerLane("Crowd neighbours");
-        _runSearch[index] ??= search.Run;
         _inFlight = index;
         _lane.Start(_runSearch[index]);
     }
@@ -170,6 +226,26 @@ public sealed partial class NavAgentSystem
         }
 
         Read(own);
+    }
+
+    /// <summary>The searches' jobs for the worker, and room for as many agents as the system has, made up front.</summary>
+    private void ReserveSearches(int capacity)
+    {
+        for (int i = 0; i < _searches.Length; i++)
+        {
+            CrowdNeighbours search = _searches[i];
+            search.Reserve(capacity);
+            _runSearch[i] ??= () =>
+            {
+                WorkerSearchStarting?.Invoke();
+                search.Run();
+            };
+        }
+
+        if (_searched.Length < capacity)
+        {
+            _searched = new NavAgent[capacity];
+        }
     }
 
     /// <summary>Keeps an agent's last avoidance with it when its slot moves, and clears what a new one finds there.</summary>

@@ -53,6 +53,7 @@ public sealed partial class NavAgentSystem : IFrameSystem
             _clusters[i] = new GoalCluster();
         }
 
+        ReserveSearches(_pos.Length);
         _own.EnsureOutputs(_pos.Length);
         _separation = _own.Separation;
         _correction = _own.Correction;
@@ -512,5 +513,9 @@ public sealed partial class NavAgentSystem : IFrameSystem
 
         // The avoidance answers are kept as agents join: they belong to the agents already there.
         EnsureAvoidanceRoom(_agents.Count, _pos.Length);
+        if (_searched.Length < _pos.Length)
+        {
+            ReserveSearches(_pos.Length);
+        }
     }
 }

@@ -64,6 +64,50 @@ public sealed class OffThreadAvoidanceTests
     }
 
     [Fact]
+    public void A_late_worker_is_not_waited_for_and_the_crowd_walks_the_same_paths_as_with_a_prompter_one()
+    {
+        var (promptHost, promptAgents) = Crowd(offThread: true, count: 120);
+        var (lateHost, lateAgents) = Crowd(offThread: true, count: 120);
+        NavAgentSystem late = NavAgentSystem.For(lateHost);
+
+        // Every fifth search the worker starts is held up for a few milliseconds: frames run faster than that, so
+        // its turn comes while it is still running, and the searches after it find the worker busy.
+        int started = 0;
+        late.WorkerSearchStarting = () =>
+        {
+            if (Interlocked.Increment(ref started) % 5 == 0)
+            {
+                Thread.Sleep(5);
+            }
+        };
+
+        using (promptHost)
+        using (lateHost)
+        {
+            for (int frame = 0; frame < 400; frame++)
+            {
+                // Some stop and go every frame, so a search taken over from a late worker must use the poses
+                // and weights the worker was handed, not the ones of the frame it runs in.
+                for (int i = 0; i < promptAgents.Count; i += 7)
+                {
+                    bool stop = (frame + (i / 7)) % 2 == 0;
+                    promptAgents[i].IsStopped = stop;
+                    lateAgents[i].IsStopped = stop;
+                }
+
+                promptHost.RunFrame(TestHost.Frame);
+                lateHost.RunFrame(TestHost.Frame);
+            }
+
+            Assert.True(late.LateSearchCount > 0, "no late search was run on the game thread");
+            for (int i = 0; i < promptAgents.Count; i++)
+            {
+                Assert.Equal(promptAgents[i].Transform.Position, lateAgents[i].Transform.Position);
+            }
+        }
+    }
+
+    [Fact]
     public void An_agent_that_changes_slot_while_its_search_runs_gets_its_own_answer()
     {
         using GameHost host = TestHost.Create();
