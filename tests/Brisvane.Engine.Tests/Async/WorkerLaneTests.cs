@@ -48,6 +48,27 @@ public sealed class WorkerLaneTests
     }
 
     [Fact]
+    public void Trying_to_join_a_job_still_running_gives_up_and_leaves_it_running()
+    {
+        var lane = new WorkerLane("test");
+        using var gate = new ManualResetEventSlim();
+        bool done = false;
+        lane.Start(() =>
+        {
+            gate.Wait();
+            done = true;
+        });
+
+        Assert.False(lane.TryJoin(TimeSpan.FromMilliseconds(2)));
+        Assert.True(lane.Busy);
+        gate.Set();
+        Assert.True(lane.TryJoin(TimeSpan.FromSeconds(10)));
+        Assert.True(done);
+        Assert.False(lane.Busy);
+        Assert.True(lane.TryJoin(TimeSpan.Zero));
+    }
+
+    [Fact]
     public void Starting_twice_without_joining_is_refused()
     {
         var lane = new WorkerLane("test");
