@@ -109,15 +109,16 @@ public sealed partial class NavAgentSystem
     }
 
     /// <summary>
-    /// After the step of the frame before a search's turn, a big crowd's search is loaded with the poses of now and
-    /// started on the worker. It is loaded even when the worker is still busy (and then run here when due), so
-    /// what a search sees never depends on how fast the worker was.
+    /// In the frame before a search's turn, a big crowd's search is loaded with the poses the moves end with
+    /// (the caller fills them in as it goes) and started on the worker. It is loaded even when the worker is still
+    /// busy (and then run here when due), so what a search sees never depends on how fast the worker was.
+    /// Null when this search will be run here from the poses of its own frame.
     /// </summary>
-    private void StartSearchAhead(int n)
+    private CrowdNeighbours? BeginSearchAhead(int n)
     {
         if (n < OffThreadNeighbourSearchFrom || n == 0 || _inFlight >= 0 || _loaded >= 0)
         {
-            return;
+            return null;
         }
 
         if (_dropped >= 0 && _lane!.TryJoin(TimeSpan.Zero))
@@ -125,32 +126,26 @@ public sealed partial class NavAgentSystem
             _dropped = -1;
         }
 
-        int index = IdleSearch;
-        CrowdNeighbours search = _searches[index];
+        _loaded = IdleSearch;
+        CrowdNeighbours search = _searches[_loaded];
         search.Prepare(n, AvoidancePadding, _pos.Length);
-        Vector2[] positions = search.Positions;
-        float[] radii = search.Radii;
-        float[] weights = search.Weights;
-        for (int i = 0; i < n; i++)
-        {
-            ref AgentState s = ref _states[i];
-            positions[i] = s.Pos;
-            radii[i] = s.Radius;
-            weights[i] = s.IsStopped || !s.HasDestination ? StandingWeight : 1f;
-            _searched[i] = _agents[i];
-        }
+        return search;
+    }
 
+    /// <summary>The search begun by <see cref="BeginSearchAhead"/> is loaded: it starts unless the worker is still busy.</summary>
+    private void EndSearchAhead()
+    {
         _membershipAtLoad = _membership;
         if (_dropped >= 0)
         {
             // The worker is still on the late search of last time.
-            _loaded = index;
             return;
         }
 
         _lane ??= new WorkerLane("Crowd neighbours");
-        _inFlight = index;
-        _lane.Start(_runSearch[index]);
+        _inFlight = _loaded;
+        _loaded = -1;
+        _lane.Start(_runSearch[_inFlight]);
     }
 
     /// <summary>

@@ -29,11 +29,9 @@ public sealed partial class NavAgentSystem : IFrameSystem
     private int _sinceNeighbourSearch = NeighbourSearchInterval;
     private int _surfaceVersion = -1;
     private bool _hasSurface;
-    private readonly int _syncMarker;
     private readonly int _clustersMarker;
     private readonly int _neighboursMarker;
     private readonly int _stepMarker;
-    private readonly int _searchAheadMarker;
     private readonly int _steerMarker;
 
     public NavAgentSystem(GameHost host)
@@ -42,11 +40,9 @@ public sealed partial class NavAgentSystem : IFrameSystem
         _surface = NavSurface.For(host);
         FrameProfiler profiler = host.Profiler;
         int self = profiler.Marker(nameof(NavAgentSystem));
-        _syncMarker = profiler.Marker("NavAgentSystem.Sync", self);
         _clustersMarker = profiler.Marker("NavAgentSystem.Clusters", self);
         _neighboursMarker = profiler.Marker("NavAgentSystem.Neighbours", self);
         _stepMarker = profiler.Marker("NavAgentSystem.Step", self);
-        _searchAheadMarker = profiler.Marker("NavAgentSystem.SearchAhead", self);
         _steerMarker = profiler.Marker("NavAgentSystem.Steer", self);
         for (int i = 0; i < _clusters.Length; i++)
         {
@@ -122,9 +118,28 @@ public sealed partial class NavAgentSystem : IFrameSystem
         }
 
         FrameProfiler profiler = Host.Profiler;
-        long mark = profiler.Start();
         EnsureCapacity(n);
         AgentState[] states = _states;
+        float dt = time.DeltaTime;
+        if (dt <= 0)
+        {
+            // Paused: only take up what others did to the agents' transforms.
+            for (int i = 0; i < n; i++)
+            {
+                SyncFromTransform(ref states[i]);
+            }
+
+            return;
+        }
+
+        long mark = profiler.Start();
+        MaintainClusters(time.GameTime);
+        profiler.Stop(_clustersMarker, mark);
+        _searchesLeft = MaxPathSearchesPerFrame;
+
+        // Each agent takes up what others did to its transform, then steers along its route: that needs nothing of
+        // the neighbours, so a search running on the worker has until the end of this pass to finish.
+        mark = profiler.Start();
         for (int i = 0; i < n; i++)
         {
             ref AgentState s = ref states[i];
@@ -132,26 +147,7 @@ public sealed partial class NavAgentSystem : IFrameSystem
             _pos[i] = s.Pos;
             _radius[i] = s.Radius;
             _weight[i] = s.IsStopped || !s.HasDestination ? StandingWeight : 1f;
-        }
-
-        profiler.Stop(_syncMarker, mark);
-        float dt = time.DeltaTime;
-        if (dt <= 0)
-        {
-            return;
-        }
-
-        mark = profiler.Start();
-        MaintainClusters(time.GameTime);
-        profiler.Stop(_clustersMarker, mark);
-        _searchesLeft = MaxPathSearchesPerFrame;
-
-        // Each agent first steers along its route: that needs nothing of the neighbours, so a search running on the
-        // worker has until the end of this pass to finish.
-        mark = profiler.Start();
-        for (int i = 0; i < n; i++)
-        {
-            Steer(i, ref states[i], dt);
+            Steer(i, ref s, dt);
         }
 
         profiler.Stop(_steerMarker, mark);
@@ -172,23 +168,31 @@ public sealed partial class NavAgentSystem : IFrameSystem
         }
 
         // Moves read the others' positions from the start of the frame only, so each agent's new pose can go
-        // to its transform right away, while the step's data is still at hand.
+        // to its transform right away, while the step's data is still at hand; when the next frame searches, the
+        // pose goes into that search's load too.
         mark = profiler.Start();
+        CrowdNeighbours? ahead = _sinceNeighbourSearch >= NeighbourSearchInterval - 1 ? BeginSearchAhead(n) : null;
         for (int i = 0; i < n; i++)
         {
             ref AgentState s = ref states[i];
             Move(i, ref s, dt);
             s.Pos = _next[i];
             Commit(ref s, dt);
+            if (ahead is not null)
+            {
+                ahead.Positions[i] = s.Pos;
+                ahead.Radii[i] = s.Radius;
+                ahead.Weights[i] = s.IsStopped || !s.HasDestination ? StandingWeight : 1f;
+                _searched[i] = _agents[i];
+            }
+        }
+
+        if (ahead is not null)
+        {
+            EndSearchAhead();
         }
 
         profiler.Stop(_stepMarker, mark);
-        if (_sinceNeighbourSearch >= NeighbourSearchInterval - 1)
-        {
-            mark = profiler.Start();
-            StartSearchAhead(n);
-            profiler.Stop(_searchAheadMarker, mark);
-        }
     }
 
     /// <summary>The step state of the agent registered at <paramref name="index"/>.</summary>
