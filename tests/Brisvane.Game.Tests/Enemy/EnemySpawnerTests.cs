@@ -211,6 +211,27 @@ public sealed class EnemySpawnerTests
     }
 
     [Fact]
+    public void Paced_play_fills_the_pools_at_load_so_a_standing_crowd_of_the_wave_mix_builds_no_unit()
+    {
+        using var rig = new SpawnerRig();
+        EnemyFactory factory = rig.Spawner.enemyFactory!;
+        EnemyType[] kinds = [EnemyType.Common, EnemyType.Fat, EnemyType.Runner, EnemyType.Bomb, EnemyType.Boss];
+        int[] built = kinds.Select(factory.InstanceCount).ToArray();
+        Assert.True(built.Sum() >= EnemySpawner.PacedCrowd, "The pools were not filled at load.");
+
+        for (int i = rig.Container.Count; i < EnemySpawner.PacedCrowd; i++)
+        {
+            rig.Fight.RunUntil(rig.Fight.Start(() => rig.Spawner.SpawnEnemy(rig.Spawner.GetRandomEnemy(), new Vector3(i % 7, 0f, i / 7))));
+        }
+
+        rig.Spawner.SpawnBoss();
+        rig.Fight.Run();
+
+        Assert.Equal(EnemySpawner.PacedCrowd + 1, rig.Container.Count);
+        Assert.Equal(built, kinds.Select(factory.InstanceCount).ToArray());
+    }
+
+    [Fact]
     public void A_unit_that_left_play_is_handed_out_again_by_the_next_spawn_of_its_kind()
     {
         using var rig = new SpawnerRig();

@@ -4,6 +4,7 @@ using Brisvane.Engine.Assets;
 using Brisvane.Engine.Async;
 using Brisvane.Engine.Logging;
 using Brisvane.Engine.Navigation;
+using Brisvane.Engine.Physics;
 using Brisvane.Interfaces;
 using Brisvane.Progression;
 using Brisvane.Progression.Biome;
@@ -419,6 +420,9 @@ public sealed class EnemySpawner : Component
 
         // The boss stages come too: their boss is built here rather than in the frame it appears.
         factory.Reserve(EnemyType.Boss, 1);
+
+        // And the arena's collision index, which is otherwise built by the first bomber's blast.
+        PhysicsWorld.For(Host).SyncTransforms();
     }
 
     /// <summary>A kind's health against a common one's (the same at every stage).</summary>

@@ -12,6 +12,9 @@ namespace Brisvane.Projectiles;
 /// </summary>
 public sealed class ProjectileFactory : IValidatable
 {
+    /// <summary>Resting instances of each shared hit effect made at load (a fight shows two or three at once).</summary>
+    public const int EffectReserve = 6;
+
     private readonly List<Slot> _slots = [];
 
     /// <summary>The templates in lookup order: the first one of a kind is the one used.</summary>
@@ -72,6 +75,8 @@ public sealed class ProjectileFactory : IValidatable
             PooledObject.Release(first);
         }
 
+        // The templates' shared sub-effects (sparks, blasts) are pooled too; a few of each rest from the start.
+        PoolRegistry.For(host).ReserveAll(EffectReserve);
         IsLoaded = true;
     }
 

@@ -47,12 +47,32 @@ public sealed class ObjectPool
             return parked.SceneObject;
         }
 
+        SceneObject made = Make();
+        made.Transform.Position = position;
+        made.Transform.Rotation = rotation;
+        return made;
+    }
+
+    /// <summary>
+    /// Makes parked instances until <paramref name="count"/> exist, at load: the first busy moments of a fight then
+    /// wake resting ones instead of building them mid-frame.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        _free.EnsureCapacity(count);
+        while (CreatedCount < count)
+        {
+            SceneObject made = Make();
+            Park(made.GetComponent<PooledObject>()!);
+        }
+    }
+
+    private SceneObject Make()
+    {
         SceneObject made = _create();
         PooledObject marker = made.GetComponent<PooledObject>() ?? made.AddComponent<PooledObject>();
         marker.Pool = this;
         CreatedCount++;
-        made.Transform.Position = position;
-        made.Transform.Rotation = rotation;
         return made;
     }
 

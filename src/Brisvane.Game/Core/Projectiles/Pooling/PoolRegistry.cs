@@ -39,4 +39,13 @@ public sealed class PoolRegistry
 
         return pool;
     }
+
+    /// <summary>Every pool made so far keeps at least <paramref name="count"/> instances (see <see cref="ObjectPool.Reserve"/>).</summary>
+    public void ReserveAll(int count)
+    {
+        foreach (ObjectPool pool in _pools.Values)
+        {
+            pool.Reserve(count);
+        }
+    }
 }
