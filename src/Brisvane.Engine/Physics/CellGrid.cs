@@ -48,6 +48,31 @@ internal sealed class CellGrid
 
     public int ItemCount { get; private set; }
 
+    /// <summary>Room to index <paramref name="items"/> point items (one cell each) without growing any table.</summary>
+    public void Reserve(int items)
+    {
+        int cells = Math.Max(_minCells, items * _cellsPerItem);
+        if (_cellStart.Length < cells + 1)
+        {
+            _cellStart = new int[cells + 1];
+        }
+
+        if (_scratch.Length < Math.Max(cells, items))
+        {
+            _scratch = new int[Math.Max(cells, items)];
+        }
+
+        if (_entries.Length < items)
+        {
+            _entries = new int[items];
+        }
+
+        if (_pointCells.Length < items)
+        {
+            _pointCells = new int[items];
+        }
+    }
+
     /// <summary>Indexes items by their boxes in the x–z plane (min.X/min.Y are x/z). A point item has min == max.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(ReadOnlySpan<Vector2> mins, ReadOnlySpan<Vector2> maxs)

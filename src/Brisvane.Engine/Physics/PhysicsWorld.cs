@@ -104,6 +104,30 @@ public sealed partial class PhysicsWorld : IFrameSystem
     /// <summary>Re-reads every moving collider's pose now.</summary>
     public void SyncTransforms() => Sync();
 
+    /// <summary>
+    /// Room for <paramref name="colliders"/> small moving colliders in play at once, made at load: a crowd coming
+    /// in later grows no list, slot table or grid in the middle of a fight. Also syncs, so the static index is built now.
+    /// </summary>
+    public void Reserve(int colliders)
+    {
+        _dynamic.EnsureCapacity(colliders);
+        _candidates.EnsureCapacity(colliders);
+        _freeIds.EnsureCapacity(colliders);
+        if (_slots.Length < colliders + _static.Count)
+        {
+            Array.Resize(ref _slots, colliders + _static.Count);
+        }
+
+        if (_smallItems.Length < colliders)
+        {
+            _smallItems = new Collider[colliders];
+            _smallPoints = new Vector2[colliders];
+        }
+
+        _dynamicGrid.Reserve(colliders);
+        Sync();
+    }
+
     void IFrameSystem.Tick(Time time) => Step();
 
     /// <summary>One physics step: re-index moving colliders, then report trigger contacts that began or ended.</summary>

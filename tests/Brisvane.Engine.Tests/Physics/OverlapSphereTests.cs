@@ -168,6 +168,46 @@ public sealed class OverlapSphereTests
     }
 
     [Fact]
+    public void After_a_reserve_a_crowd_coming_into_play_and_its_queries_grow_nothing()
+    {
+        using GameHost host = TestHost.Create();
+        PhysicsWorld world = PhysicsWorld.For(host);
+        const int Crowd = 300;
+        var units = new SceneObject[Crowd];
+        for (int i = 0; i < Crowd; i++)
+        {
+            units[i] = host.ActiveScene.CreateObject("unit");
+            units[i].Transform.Position = new Vector3((i % 20) * 1.5f, 0, (i / 20) * 1.5f);
+            units[i].AddComponent<SphereCollider>().Radius = 0.4f;
+        }
+
+        // Started once, then resting out of play, as pooled units do.
+        host.RunFrame(1f / 60f);
+        for (int i = 0; i < Crowd; i++)
+        {
+            units[i].SetActive(false);
+        }
+
+        var hits = new List<Collider>(Crowd);
+        world.Reserve(Crowd);
+        world.OverlapSphere(Vector3.Zero, 1f, hits);
+
+        // The whole crowd comes in (spread wider than any earlier sync saw) and a blast covers all of it.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Crowd; i++)
+        {
+            units[i].SetActive(true);
+        }
+
+        world.SyncTransforms();
+        int found = world.OverlapSphere(new Vector3(15f, 0, 11f), 40f, hits);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(Crowd, found);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Array_form_writes_at_most_the_array_length()
     {
         using GameHost host = TestHost.Create();

@@ -421,8 +421,9 @@ public sealed class EnemySpawner : Component
         // The boss stages come too: their boss is built here rather than in the frame it appears.
         factory.Reserve(EnemyType.Boss, 1);
 
-        // And the arena's collision index, which is otherwise built by the first bomber's blast.
-        PhysicsWorld.For(Host).SyncTransforms();
+        // And the collision index: the arena's is otherwise built by the first bomber's blast, and the crowd's
+        // (a collider a unit, besides the hero, shots and pickups) would grow as the crowd comes in.
+        PhysicsWorld.For(Host).Reserve(crowd + 64);
     }
 
     /// <summary>A kind's health against a common one's (the same at every stage).</summary>
