@@ -1,7 +1,6 @@
 using System.Globalization;
 using Brisvane.Engine.UI;
 using Brisvane.Progression.Stage;
-using Brisvane.Utils;
 
 namespace Brisvane.Progression.Biome;
 
@@ -88,7 +87,9 @@ public sealed class LevelUIInfo : IDisposable
         if (currentValue != _shownRemaining)
         {
             _shownRemaining = currentValue;
-            _enemyRemainingTextMesh.Value = TextCache.Of(currentValue);
+            Span<char> digits = stackalloc char[12];
+            currentValue.TryFormat(digits, out int written, default, CultureInfo.InvariantCulture);
+            _enemyRemainingTextMesh.SetText(digits[..written]);
         }
 
         // A quota of zero never happens in play; it shows as a finished stage rather than a broken bar.
@@ -130,7 +131,7 @@ public sealed class LevelUIInfo : IDisposable
         (_currentBiome + 1).TryFormat(buffer, out int length, default, CultureInfo.InvariantCulture);
         buffer[length++] = '-';
         (_currentStage + 1).TryFormat(buffer[length..], out int stage, default, CultureInfo.InvariantCulture);
-        _levelTextMesh.Value = TextCache.Get(buffer[..(length + stage)]);
+        _levelTextMesh.SetText(buffer[..(length + stage)]);
     }
 
     public void Dispose()

@@ -5,7 +5,6 @@ using Brisvane.Engine.Input;
 using Brisvane.Engine.UI;
 using Brisvane.HCBrisvaneCore;
 using Brisvane.SDK;
-using Brisvane.Utils;
 
 namespace Brisvane.Progression.LevelUp;
 
@@ -110,7 +109,7 @@ public sealed partial class LevelUpSystem : Component
             Span<char> buffer = stackalloc char[16];
             "Lv.".CopyTo(buffer);
             (Level + 1).TryFormat(buffer[3..], out int digits, default, CultureInfo.CurrentCulture);
-            levelTextMesh.Value = TextCache.Get(buffer[..(3 + digits)]);
+            levelTextMesh.SetText(buffer[..(3 + digits)]);
         }
     }
 
