@@ -9,6 +9,7 @@ using Brisvane.Interfaces;
 using Brisvane.Progression;
 using Brisvane.Progression.Biome;
 using Brisvane.Progression.Stage;
+using Brisvane.Stats;
 
 namespace Brisvane.Enemys;
 
@@ -424,6 +425,8 @@ public sealed class EnemySpawner : Component
         // And the collision index: the arena's is otherwise built by the first bomber's blast, and the crowd's
         // (a collider a unit, besides the hero, shots and pickups) would grow as the crowd comes in.
         PhysicsWorld.For(Host).Reserve(crowd + 64);
+        EnemyBomber.PrepareBlasts();
+        HPBarUpdates.For(Host).Reserve(crowd + 2);
     }
 
     /// <summary>A kind's health against a common one's (the same at every stage).</summary>

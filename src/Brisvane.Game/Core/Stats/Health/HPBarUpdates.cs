@@ -25,6 +25,9 @@ public sealed class HPBarUpdates : IFrameSystem
     /// <summary>Bars shown now.</summary>
     public int Count => _shown.Count;
 
+    /// <summary>Room for <paramref name="bars"/> shown at once, made at load rather than when a crowd gets hurt.</summary>
+    public void Reserve(int bars) => _shown.EnsureCapacity(bars);
+
     public static HPBarUpdates For(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
