@@ -148,6 +148,18 @@ internal sealed class CrowdGrid
         return f >= size ? size - 1 : (int)f;
     }
 
+    /// <summary>Room for <paramref name="capacity"/> agents however far they spread, so building the grid allocates nothing.</summary>
+    public void Reserve(int capacity)
+    {
+        EnsureItems(capacity);
+        int cells = Math.Max(1024, capacity * 8) + 1;
+        if (_cellStart.Length < cells)
+        {
+            _cellStart = new int[cells];
+            _cellCursor = new int[cells];
+        }
+    }
+
     private void EnsureItems(int n)
     {
         if (Order.Length >= n)

@@ -63,6 +63,8 @@ internal sealed class CrowdNeighbours
     public void Reserve(int capacity)
     {
         EnsureOutputs(capacity);
+        _crowd.Reserve(capacity);
+        _wideCrowd.Reserve(capacity);
         if (Positions.Length >= capacity)
         {
             return;

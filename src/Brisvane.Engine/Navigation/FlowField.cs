@@ -42,6 +42,25 @@ internal sealed class FlowField
 
     public int DistanceAt(int cell) => _distance[cell];
 
+    /// <summary>Makes room for builds over <paramref name="grid"/>, so the first one in a fight allocates nothing.</summary>
+    public void Reserve(NavGrid grid)
+    {
+        if (_distance.Length != grid.CellCount)
+        {
+            _distance = new int[grid.CellCount];
+        }
+
+        // A build's frontier is about as long as the grid's outline; each bucket holds a share of it.
+        int frontier = Math.Max(64, 2 * (grid.Width + grid.Height));
+        for (int i = 0; i < BucketCount; i++)
+        {
+            if (_buckets[i].Length < frontier)
+            {
+                _buckets[i] = new int[frontier];
+            }
+        }
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(NavSurface surface, Vector2 goal, double now)
     {

@@ -161,7 +161,23 @@ internal sealed class GridPathfinder
     }
 
     /// <summary>Makes room for a grid of <paramref name="cells"/> cells, so searches on it allocate nothing.</summary>
-    public void Reserve(int cells) => EnsureSize(cells);
+    public void Reserve(int cells)
+    {
+        EnsureSize(cells);
+
+        // The open set of a search over an arena stays a small share of its cells; a route's cells and turns are
+        // at most a few grid widths long.
+        int open = Math.Max(256, cells / 4);
+        if (_heap.Length < open)
+        {
+            _heap = new int[open];
+            _heapKey = new int[open];
+        }
+
+        int route = Math.Max(256, 4 * (int)MathF.Sqrt(cells));
+        _cells.EnsureCapacity(route);
+        _turns.EnsureCapacity(route);
+    }
 
     private void EnsureSize(int cells)
     {

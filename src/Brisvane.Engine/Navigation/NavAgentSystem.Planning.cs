@@ -15,7 +15,11 @@ public sealed partial class NavAgentSystem
     private const float WaypointInterval = 0.2f;
     private const float GoalProjectionReach = 50f;
 
+    // Fields made ready when the surface is baked, for the first clusters of a fight.
+    private const int ReadyFields = 2;
+
     private readonly GoalCluster[] _clusters = new GoalCluster[8];
+    private readonly Stack<FlowField> _spareFields = new(ReadyFields);
     private readonly GridPathfinder _pathfinder = new();
     private readonly GoalProjection[] _projections = new GoalProjection[4];
     private int _nextProjection;
@@ -304,7 +308,7 @@ public sealed partial class NavAgentSystem
                 continue;
             }
 
-            cluster.Field ??= TakeIdleField() ?? new FlowField();
+            cluster.Field ??= TakeIdleField() ?? (_spareFields.Count > 0 ? _spareFields.Pop() : new FlowField());
             FlowField field = cluster.Field;
             bool stale = !cluster.FieldReady(_surfaceVersion)
                 || (Vector2.DistanceSquared(field.Goal, cluster.Goal) > FieldRebuildDistance * FieldRebuildDistance && now - field.BuiltAt >= FieldRebuildInterval);
@@ -315,6 +319,28 @@ public sealed partial class NavAgentSystem
                 FieldBuildCount++;
                 builds--;
             }
+        }
+    }
+
+    /// <summary>Makes a few fields ready for the surface just baked (and sizes the ones in use for it).</summary>
+    private void ReserveFields()
+    {
+        NavGrid grid = _surface.FieldGrid;
+        for (int c = 0; c < _clusters.Length; c++)
+        {
+            _clusters[c].Field?.Reserve(grid);
+        }
+
+        foreach (FlowField spare in _spareFields)
+        {
+            spare.Reserve(grid);
+        }
+
+        while (_spareFields.Count < ReadyFields)
+        {
+            var field = new FlowField();
+            field.Reserve(grid);
+            _spareFields.Push(field);
         }
     }
 

@@ -100,6 +100,7 @@ public sealed partial class NavAgentSystem : IFrameSystem
 
             // Size the route search for the new surface now, not in the middle of the first detour.
             _pathfinder.Reserve(_surface.PathGrid.CellCount);
+            ReserveFields();
             for (int i = 0; i < n; i++)
             {
                 // Place everyone again on the new surface.
