@@ -30,4 +30,26 @@ public sealed record AnalyticsEvent(DateTime TimeUtc, string Name, IReadOnlyDict
             }
         }
     }
+
+    /// <summary>Checks a parameter span: non-empty distinct names, every parameter holding a value.</summary>
+    internal static void Validate(string name, ReadOnlySpan<AnalyticsParameter> parameters)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            ref readonly AnalyticsParameter parameter = ref parameters[i];
+            if (!parameter.IsSet || string.IsNullOrEmpty(parameter.Name))
+            {
+                throw new ArgumentException($"Event '{name}' has a parameter without a name or value.", nameof(parameters));
+            }
+
+            for (int j = 0; j < i; j++)
+            {
+                if (string.Equals(parameters[j].Name, parameter.Name, StringComparison.Ordinal))
+                {
+                    throw new ArgumentException($"Event '{name}' has parameter '{parameter.Name}' twice.", nameof(parameters));
+                }
+            }
+        }
+    }
 }

@@ -9,6 +9,9 @@ public interface IAnalyticsService
     /// <summary>Buffers an event with its parameters (values: <see cref="int"/> or <see cref="string"/>).</summary>
     void ReportEvent(string name, IReadOnlyDictionary<string, object> parameters);
 
+    /// <summary>Buffers an event with its parameters, in their order; a service allocates nothing here once warm.</summary>
+    void ReportEvent(string name, ReadOnlySpan<AnalyticsParameter> parameters);
+
     /// <summary>Buffers an event without parameters.</summary>
     void ReportEvent(string name);
 

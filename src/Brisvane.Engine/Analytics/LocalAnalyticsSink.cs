@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Brisvane.Engine.Logging;
+using Microsoft.Win32.SafeHandles;
 
 namespace Brisvane.Engine.Analytics;
 
@@ -13,6 +14,11 @@ namespace Brisvane.Engine.Analytics;
 /// replacing the previous one, so the two files together stay bounded. Each event is also logged at debug level.
 /// A failing disk keeps the events buffered (up to a bound) and warns once; it never fails the caller.
 /// </summary>
+/// <remarks>
+/// Events are reported from gameplay (level-ups, stage ends), so reporting and sending reuse one JSON writer,
+/// one pending byte buffer and one open file handle: once warm they make no garbage. The file stays open, shared
+/// for reading, until <see cref="Dispose"/>, a rotation or a write error.
+/// </remarks>
 public sealed class LocalAnalyticsSink : IAnalyticsService, IDisposable
 {
     public const string FileName = "analytics.jsonl";
@@ -22,10 +28,17 @@ public sealed class LocalAnalyticsSink : IAnalyticsService, IDisposable
     /// <summary>Most events kept while the file cannot be written; the oldest go first.</summary>
     public const int MaxBufferedEvents = 10_000;
 
-    private readonly List<byte[]> _pending = [];
     private readonly ArrayBufferWriter<byte> _lineBuffer = new(256);
+    private readonly Utf8JsonWriter _json;
     private readonly Func<DateTime> _utcNow;
     private readonly long _maxFileBytes;
+
+    // Unsent lines, each ending in '\n', back to back.
+    private byte[] _pending = new byte[1024];
+    private int _pendingLength;
+    private int _pendingCount;
+
+    private SafeFileHandle? _file;
     private bool _warnedAboutWriting;
     private int _dropped;
 
@@ -41,6 +54,7 @@ public sealed class LocalAnalyticsSink : IAnalyticsService, IDisposable
         RotatedFilePath = Path.Combine(directory, RotatedFileName);
         _maxFileBytes = maxFileBytes;
         _utcNow = utcNow ?? (static () => DateTime.UtcNow);
+        _json = new Utf8JsonWriter(_lineBuffer);
     }
 
     public string Directory { get; }
@@ -50,56 +64,85 @@ public sealed class LocalAnalyticsSink : IAnalyticsService, IDisposable
     public string RotatedFilePath { get; }
 
     /// <summary>Events reported but not yet written.</summary>
-    public int PendingCount => _pending.Count;
+    public int PendingCount => _pendingCount;
 
     public void ReportEvent(string name, IReadOnlyDictionary<string, object> parameters)
     {
         ArgumentNullException.ThrowIfNull(parameters);
         AnalyticsEvent.Validate(name, parameters);
-        Buffer(name, parameters);
+        BeginLine(name);
+        foreach (KeyValuePair<string, object> pair in parameters)
+        {
+            if (pair.Value is int number)
+            {
+                _json.WriteNumber(pair.Key, number);
+            }
+            else
+            {
+                _json.WriteString(pair.Key, (string)pair.Value);
+            }
+        }
+
+        EndLine();
+    }
+
+    public void ReportEvent(string name, ReadOnlySpan<AnalyticsParameter> parameters)
+    {
+        AnalyticsEvent.Validate(name, parameters);
+        BeginLine(name);
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            ref readonly AnalyticsParameter parameter = ref parameters[i];
+            if (parameter.Text is { } text)
+            {
+                _json.WriteString(parameter.Name, text);
+            }
+            else
+            {
+                _json.WriteNumber(parameter.Name, parameter.Number);
+            }
+        }
+
+        EndLine();
     }
 
     public void ReportEvent(string name)
     {
-        AnalyticsEvent.Validate(name, null);
-        Buffer(name, null);
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        BeginLine(name);
+        EndLine();
     }
 
     public void SendNow()
     {
-        if (_pending.Count == 0)
+        if (_pendingCount == 0)
         {
             return;
         }
 
         try
         {
-            System.IO.Directory.CreateDirectory(Directory);
-            long batchBytes = 0;
-            for (int i = 0; i < _pending.Count; i++)
-            {
-                batchBytes += _pending[i].Length;
-            }
+            SafeFileHandle file = OpenFile();
 
-            long existing = File.Exists(FilePath) ? new FileInfo(FilePath).Length : 0;
-            if (existing > 0 && existing + batchBytes > _maxFileBytes)
+            // Read each time: another copy of the game may share the file.
+            long existing = RandomAccess.GetLength(file);
+            if (existing > 0 && existing + _pendingLength > _maxFileBytes)
             {
+                CloseFile();
                 File.Move(FilePath, RotatedFilePath, overwrite: true);
+                file = OpenFile();
+                existing = 0;
             }
 
-            using (var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read))
-            {
-                for (int i = 0; i < _pending.Count; i++)
-                {
-                    file.Write(_pending[i]);
-                }
-            }
-
-            _pending.Clear();
+            RandomAccess.Write(file, _pending.AsSpan(0, _pendingLength), existing);
+            _pendingLength = 0;
+            _pendingCount = 0;
             _warnedAboutWriting = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A fresh handle on the next try, in case the folder or file was replaced under this one.
+            CloseFile();
             if (!_warnedAboutWriting)
             {
                 _warnedAboutWriting = true;
@@ -108,10 +151,31 @@ public sealed class LocalAnalyticsSink : IAnalyticsService, IDisposable
         }
     }
 
-    /// <summary>Writes what is still buffered.</summary>
-    public void Dispose() => SendNow();
+    /// <summary>Writes what is still buffered and closes the file.</summary>
+    public void Dispose()
+    {
+        SendNow();
+        CloseFile();
+    }
 
-    private void Buffer(string name, IReadOnlyDictionary<string, object>? parameters)
+    private SafeFileHandle OpenFile()
+    {
+        if (_file is null)
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+            _file = File.OpenHandle(FilePath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        }
+
+        return _file;
+    }
+
+    private void CloseFile()
+    {
+        _file?.Dispose();
+        _file = null;
+    }
+
+    private void BeginLine(string name)
     {
         DateTime time = _utcNow();
         time = time.Kind switch
@@ -122,50 +186,51 @@ public sealed class LocalAnalyticsSink : IAnalyticsService, IDisposable
         };
 
         _lineBuffer.ResetWrittenCount();
-        using (var json = new Utf8JsonWriter(_lineBuffer))
-        {
-            json.WriteStartObject();
-            json.WriteString("time", time);
-            json.WriteString("name", name);
-            json.WriteStartObject("params");
-            if (parameters is not null)
-            {
-                foreach (KeyValuePair<string, object> pair in parameters)
-                {
-                    if (pair.Value is int number)
-                    {
-                        json.WriteNumber(pair.Key, number);
-                    }
-                    else
-                    {
-                        json.WriteString(pair.Key, (string)pair.Value);
-                    }
-                }
-            }
+        _json.Reset(_lineBuffer);
+        _json.WriteStartObject();
+        _json.WriteString("time", time);
+        _json.WriteString("name", name);
+        _json.WriteStartObject("params");
+    }
 
-            json.WriteEndObject();
-            json.WriteEndObject();
-        }
+    private void EndLine()
+    {
+        _json.WriteEndObject();
+        _json.WriteEndObject();
+        _json.Flush();
 
         ReadOnlySpan<byte> written = _lineBuffer.WrittenSpan;
-        var line = new byte[written.Length + 1];
-        written.CopyTo(line);
-        line[^1] = (byte)'\n';
-
         if (Log.MinimumLevel <= LogLevel.Debug)
         {
             Log.Debug("Analytics event: " + Encoding.UTF8.GetString(written));
         }
 
-        if (_pending.Count >= MaxBufferedEvents)
+        if (_pendingCount >= MaxBufferedEvents)
         {
-            _pending.RemoveAt(0);
-            if (_dropped++ == 0)
-            {
-                Log.Warning("Analytics buffer is full; the oldest unsent events are dropped.");
-            }
+            DropOldest();
         }
 
-        _pending.Add(line);
+        int needed = _pendingLength + written.Length + 1;
+        if (_pending.Length < needed)
+        {
+            Array.Resize(ref _pending, Math.Max(needed, _pending.Length * 2));
+        }
+
+        written.CopyTo(_pending.AsSpan(_pendingLength));
+        _pendingLength += written.Length;
+        _pending[_pendingLength++] = (byte)'\n';
+        _pendingCount++;
+    }
+
+    private void DropOldest()
+    {
+        int end = _pending.AsSpan(0, _pendingLength).IndexOf((byte)'\n') + 1;
+        _pending.AsSpan(end, _pendingLength - end).CopyTo(_pending);
+        _pendingLength -= end;
+        _pendingCount--;
+        if (_dropped++ == 0)
+        {
+            Log.Warning("Analytics buffer is full; the oldest unsent events are dropped.");
+        }
     }
 }

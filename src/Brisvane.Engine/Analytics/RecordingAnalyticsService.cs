@@ -20,9 +20,21 @@ public sealed class RecordingAnalyticsService : IAnalyticsService
         _events.Add(new AnalyticsEvent(DateTime.UtcNow, name, new Dictionary<string, object>(parameters)));
     }
 
+    public void ReportEvent(string name, ReadOnlySpan<AnalyticsParameter> parameters)
+    {
+        AnalyticsEvent.Validate(name, parameters);
+        var copy = new Dictionary<string, object>(parameters.Length);
+        foreach (AnalyticsParameter parameter in parameters)
+        {
+            copy[parameter.Name] = parameter.Value;
+        }
+
+        _events.Add(new AnalyticsEvent(DateTime.UtcNow, name, copy));
+    }
+
     public void ReportEvent(string name)
     {
-        AnalyticsEvent.Validate(name, null);
+        ArgumentException.ThrowIfNullOrEmpty(name);
         _events.Add(new AnalyticsEvent(DateTime.UtcNow, name, null));
     }
 

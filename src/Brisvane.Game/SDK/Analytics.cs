@@ -35,6 +35,8 @@ public static class Analytics
 
         public void ReportEvent(string name, IReadOnlyDictionary<string, object> parameters) => Drop(name);
 
+        public void ReportEvent(string name, ReadOnlySpan<AnalyticsParameter> parameters) => Drop(name);
+
         public void ReportEvent(string name) => Drop(name);
 
         public void SendNow()

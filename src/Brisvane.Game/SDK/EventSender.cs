@@ -4,7 +4,7 @@ namespace Brisvane.SDK;
 
 /// <summary>
 /// The one place that turns the player's progress into analytics events. Every call reports its event and
-/// sends at once; parameter values are ints or texts.
+/// sends at once; parameter values are ints or texts, passed as a stack span so that reporting makes no garbage.
 /// </summary>
 public sealed class EventSender
 {
@@ -37,22 +37,22 @@ public sealed class EventSender
     private IAnalyticsService Service => _service ?? Analytics.Service;
 
     public void OpenContent(LockedContentType type) =>
-        Send(OPEN_CONTENT_EVENT_NAME, new Dictionary<string, object> { ["step_index"] = type.ToString() });
+        Send(OPEN_CONTENT_EVENT_NAME, [new AnalyticsParameter("step_index", NameOf(type))]);
 
     /// <param name="stageNumber">Stages completed before the reported one.</param>
     /// <param name="result">"win" or "lose".</param>
     public void CompleteStage(int stageNumber, string result) =>
-        Send(COMPLETE_STAGE_EVENT_NAME, new Dictionary<string, object> { ["stage_number"] = stageNumber, ["result"] = result });
+        Send(COMPLETE_STAGE_EVENT_NAME, [new AnalyticsParameter("stage_number", stageNumber), new AnalyticsParameter("result", result)]);
 
     /// <param name="level">The new zero-based level.</param>
     public void PlayerLevelUpgrade(int level) =>
-        Send(PLAYER_LEVEL_EVENT_NAME, new Dictionary<string, object> { ["player_level"] = level });
+        Send(PLAYER_LEVEL_EVENT_NAME, [new AnalyticsParameter("player_level", level)]);
 
     public void StatUpgrade(PlayerStat stat, int level) =>
-        Send(STAT_UPGRADE_EVENT_NAME, new Dictionary<string, object> { [GetStatString(stat)] = level });
+        Send(STAT_UPGRADE_EVENT_NAME, [new AnalyticsParameter(GetStatString(stat), level)]);
 
     public void TraitUpgrade(PlayerStat stat, int level) =>
-        Send(TRAIT_UPGRADE_EVENT_NAME, new Dictionary<string, object> { [GetStatString(stat)] = level });
+        Send(TRAIT_UPGRADE_EVENT_NAME, [new AnalyticsParameter(GetStatString(stat), level)]);
 
     public void SummonCard(int summonCount)
     {
@@ -62,18 +62,18 @@ public sealed class EventSender
             10 => "ten_summon",
             _ => "non_countable_summon",
         };
-        Send(SUMMON_BUTTON_EVENT_NAME, new Dictionary<string, object> { [key] = summonCount });
+        Send(SUMMON_BUTTON_EVENT_NAME, [new AnalyticsParameter(key, summonCount)]);
     }
 
     public void EquipSkill(SpellType type) =>
-        Send(EQUIP_SKILL_EVENT_NAME, new Dictionary<string, object> { ["skill_name"] = type.ToString() });
+        Send(EQUIP_SKILL_EVENT_NAME, [new AnalyticsParameter("skill_name", NameOf(type))]);
 
     public void UpgradeSpell(SpellType type) =>
-        Send(UPGRADE_SKILL_EVENT_NAME, new Dictionary<string, object> { ["skill_name"] = type.ToString() });
+        Send(UPGRADE_SKILL_EVENT_NAME, [new AnalyticsParameter("skill_name", NameOf(type))]);
 
     /// <param name="questIndex">Quests completed before this one.</param>
     public void QuestDone(int questIndex) =>
-        Send(QUEST_DONE_EVENT_NAME, new Dictionary<string, object> { ["quest_done"] = questIndex });
+        Send(QUEST_DONE_EVENT_NAME, [new AnalyticsParameter("quest_done", questIndex)]);
 
     public void FirstStart() => Send(FIRST_START_EVENT_NAME);
 
@@ -92,7 +92,11 @@ public sealed class EventSender
         _ => "not_found",
     };
 
-    private void Send(string name, Dictionary<string, object> parameters)
+    /// <summary>An enum value's name as the runtime keeps it (no new string, no boxing); undefined values show their number.</summary>
+    private static string NameOf<T>(T value)
+        where T : struct, Enum => Enum.GetName(value) ?? value.ToString();
+
+    private void Send(string name, ReadOnlySpan<AnalyticsParameter> parameters)
     {
         IAnalyticsService service = Service;
         service.ReportEvent(name, parameters);

@@ -20,12 +20,25 @@ public sealed class LocalAnalyticsSinkTests : IDisposable
     }
 
     private static JsonElement[] ReadLines(string path) =>
-        File.Exists(path) ? File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToArray() : [];
+        ReadRawLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToArray();
+
+    // The sink keeps the file open between sends, so it is read with sharing that allows its writer.
+    private static string[] ReadRawLines(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return [];
+        }
+
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
 
     [Fact]
     public void Events_are_buffered_then_appended_as_one_json_line_each()
     {
-        var sink = new LocalAnalyticsSink(_dir, utcNow: () => Clock);
+        using var sink = new LocalAnalyticsSink(_dir, utcNow: () => Clock);
         sink.ReportEvent("complete_stage", new Dictionary<string, object> { ["stage_number"] = 12, ["result"] = "lose" });
         sink.ReportEvent("first_start");
 
@@ -77,14 +90,71 @@ public sealed class LocalAnalyticsSinkTests : IDisposable
     }
 
     [Fact]
+    public void Span_and_dictionary_parameters_write_the_same_line_and_a_reopened_sink_appends()
+    {
+        using (var sink = new LocalAnalyticsSink(_dir, utcNow: () => Clock))
+        {
+            sink.ReportEvent("complete_stage", [new AnalyticsParameter("stage_number", -3), new AnalyticsParameter("result", "w\"in\u00e9")]);
+            sink.ReportEvent("complete_stage", new Dictionary<string, object> { ["stage_number"] = -3, ["result"] = "w\"in\u00e9" });
+            sink.SendNow();
+        }
+
+        using (var again = new LocalAnalyticsSink(_dir, utcNow: () => Clock))
+        {
+            again.ReportEvent("first_start", ReadOnlySpan<AnalyticsParameter>.Empty);
+            again.SendNow();
+        }
+
+        string[] lines = ReadRawLines(Path.Combine(_dir, LocalAnalyticsSink.FileName));
+        Assert.Equal(3, lines.Length);
+        Assert.Equal(lines[0], lines[1]);
+        Assert.Equal("""{"time":"2026-03-14T15:09:26.5Z","name":"first_start","params":{}}""", lines[2]);
+        Assert.Equal("w\"in\u00e9", JsonDocument.Parse(lines[0]).RootElement.GetProperty("params").GetProperty("result").GetString());
+    }
+
+    [Fact]
+    public void Span_parameters_need_distinct_names_and_values()
+    {
+        var sink = new LocalAnalyticsSink(_dir);
+        Assert.Throws<ArgumentException>(() => sink.ReportEvent("e", [new AnalyticsParameter("k", 1), new AnalyticsParameter("k", "x")]));
+        Assert.Throws<ArgumentException>(() => sink.ReportEvent("e", [new AnalyticsParameter("", 1)]));
+        Assert.Throws<ArgumentException>(() => sink.ReportEvent("e", [default(AnalyticsParameter)]));
+        Assert.Throws<ArgumentException>(() => sink.ReportEvent("", ReadOnlySpan<AnalyticsParameter>.Empty));
+        Assert.Throws<ArgumentNullException>(() => new AnalyticsParameter("k", (string)null!));
+        Assert.Equal(0, sink.PendingCount);
+    }
+
+    [Fact]
+    public void A_full_buffer_drops_its_oldest_events_first()
+    {
+        File.WriteAllText(_dir, "a file where the data folder should be");
+        using CapturingLogSink log = CapturingLogSink.Capture();
+        var sink = new LocalAnalyticsSink(_dir);
+        const int extra = 5;
+        for (int i = 0; i < LocalAnalyticsSink.MaxBufferedEvents + extra; i++)
+        {
+            sink.ReportEvent("e", [new AnalyticsParameter("i", i)]);
+        }
+
+        sink.SendNow();
+        Assert.Equal(LocalAnalyticsSink.MaxBufferedEvents, sink.PendingCount);
+        Assert.Equal(1, log.Count(LogLevel.Warning, "oldest unsent events are dropped"));
+
+        File.Delete(_dir);
+        sink.Dispose();
+        int[] kept = ReadLines(sink.FilePath).Select(l => l.GetProperty("params").GetProperty("i").GetInt32()).ToArray();
+        Assert.Equal(Enumerable.Range(extra, LocalAnalyticsSink.MaxBufferedEvents), kept);
+    }
+
+    [Fact]
     public void The_file_rotates_before_passing_its_limit_and_keeps_one_older_file()
     {
         const int limit = 2000;
-        var sink = new LocalAnalyticsSink(_dir, maxFileBytes: limit, utcNow: () => Clock);
+        using var sink = new LocalAnalyticsSink(_dir, maxFileBytes: limit, utcNow: () => Clock);
         const int events = 120;
         for (int i = 0; i < events; i++)
         {
-            sink.ReportEvent("e", new Dictionary<string, object> { ["i"] = i });
+            sink.ReportEvent("e", [new AnalyticsParameter("i", i)]);
             sink.SendNow();
         }
 
@@ -107,7 +177,7 @@ public sealed class LocalAnalyticsSinkTests : IDisposable
         try
         {
             using CapturingLogSink log = CapturingLogSink.Capture();
-            var sink = new LocalAnalyticsSink(_dir);
+            using var sink = new LocalAnalyticsSink(_dir);
             sink.ReportEvent("a");
             sink.SendNow();
             sink.ReportEvent("b");

@@ -19,6 +19,7 @@ public sealed class EventSenderTests : IDisposable
 
     public void Dispose()
     {
+        _sink.Dispose();
         Analytics.Reset();
         if (Directory.Exists(_dir))
         {
@@ -77,11 +78,65 @@ public sealed class EventSenderTests : IDisposable
         }
 
         // No explicit send: the call itself must have delivered the event to the file.
-        string text = Assert.Single(File.ReadAllLines(_sink.FilePath));
+        string text = Assert.Single(ReadShared(_sink.FilePath).Split('\n', StringSplitOptions.RemoveEmptyEntries));
         using JsonDocument document = JsonDocument.Parse(text);
         JsonElement line = document.RootElement;
         Assert.Equal(name, line.GetProperty("name").GetString());
         Assert.Equal(parameters, line.GetProperty("params").GetRawText());
+    }
+
+    [Fact]
+    public void Repeated_events_allocate_nothing_once_warm_and_keep_their_exact_lines()
+    {
+        var clock = new DateTime(2026, 3, 14, 15, 9, 26, 500, DateTimeKind.Utc);
+        string dir = Path.Combine(_dir, "warm");
+        using var sink = new LocalAnalyticsSink(dir, utcNow: () => clock);
+        var sender = new EventSender(sink);
+
+        void SendAll()
+        {
+            sender.CompleteStage(12, "lose");
+            sender.PlayerLevelUpgrade(7);
+            sender.StatUpgrade(PlayerStat.CritDamage, 3);
+            sender.SummonCard(10);
+            sender.EquipSkill(SpellType.Grenade);
+            sender.OpenContent(LockedContentType.AutoUseSpell);
+            sender.QuestDone(-4);
+            sender.FirstStart();
+        }
+
+        const int rounds = 50;
+        SendAll();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < rounds; i++)
+        {
+            SendAll();
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        string[] round =
+        [
+            """{"time":"2026-03-14T15:09:26.5Z","name":"complete_stage","params":{"stage_number":12,"result":"lose"}}""",
+            """{"time":"2026-03-14T15:09:26.5Z","name":"player_level","params":{"player_level":7}}""",
+            """{"time":"2026-03-14T15:09:26.5Z","name":"stats_upgrade","params":{"crit_damage":3}}""",
+            """{"time":"2026-03-14T15:09:26.5Z","name":"summon_button","params":{"ten_summon":10}}""",
+            """{"time":"2026-03-14T15:09:26.5Z","name":"equip_skill","params":{"skill_name":"Grenade"}}""",
+            """{"time":"2026-03-14T15:09:26.5Z","name":"open_content","params":{"step_index":"AutoUseSpell"}}""",
+            """{"time":"2026-03-14T15:09:26.5Z","name":"quest_done","params":{"quest_done":-4}}""",
+            """{"time":"2026-03-14T15:09:26.5Z","name":"first_start","params":{}}""",
+        ];
+        string expected = string.Concat(Enumerable.Repeat(string.Join("\n", round) + "\n", rounds + 1));
+        Assert.Equal(expected, ReadShared(sink.FilePath));
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Reads a file the sink may still hold open for writing.</summary>
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
     }
 
     [Fact]
