@@ -152,6 +152,15 @@ public sealed partial class NavSurface
         }
 
         _obstacleGrid.Build(mins, maxs);
+
+        // The prop gathering of wide agents' moves and of long sight lines gets its room now, not at its first use.
+        if (_obstacleStamps.Length < n)
+        {
+            _obstacleStamps = new int[Math.Max(n, 16)];
+            _stamp = 0;
+        }
+
+        _nearby.EnsureCapacity(n);
         BuildWalkGrids();
         _dirty = false;
         Version++;

@@ -300,6 +300,35 @@ public sealed class NavAgentTests
     }
 
     [Fact]
+    public void A_crowd_that_first_meets_a_wall_shares_a_field_without_allocating()
+    {
+        // Nothing routed yet: the first cluster, its field build and the first detours all happen while counted.
+        using GameHost host = TestHost.Create();
+        WalledArena(host);
+        NavAgentSystem system = NavAgentSystem.For(host);
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 12; i++)
+        {
+            agents.Add(Agent(host, new Vector3(-6, 0, -3 + (i * 0.6f)), radius: 0.3f, name: $"z{i}"));
+        }
+
+        host.RunFrame(TestHost.Frame);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 300; frame++)
+        {
+            foreach (NavAgent a in agents)
+            {
+                a.Destination = new Vector3(6, 0, 0);
+            }
+
+            system.Tick(host.Time);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(system.FieldBuildCount > 0, "the crowd never shared a field");
+    }
+
+    [Fact]
     public void Each_agent_keeps_its_own_settings_and_motion_when_others_leave_or_it_is_disabled()
     {
         using GameHost host = TestHost.Create();
