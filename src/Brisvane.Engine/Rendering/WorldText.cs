@@ -9,32 +9,65 @@ namespace Brisvane.Engine.Rendering;
 /// </summary>
 public sealed class WorldText : Component, IRenderListItem
 {
-    private string _text = "";
+    private string? _text = "";
+    private char[] _chars = [];
+    private int _charsLength;
+    private bool _fromChars;
     private byte[] _utf8 = [0];
     private int _utf8Length;
 
+    /// <summary>The text (text set from characters becomes a string only when read here).</summary>
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_chars, 0, _charsLength);
         set
         {
             value ??= "";
-            if (string.Equals(value, _text, StringComparison.Ordinal))
+            if (ReferenceEquals(value, _text) || value.AsSpan().SequenceEqual(Chars))
             {
                 return;
             }
 
             _text = value;
-            int needed = Encoding.UTF8.GetByteCount(value) + 1;
-            if (_utf8.Length < needed)
-            {
-                _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
-            }
-
-            _utf8Length = Encoding.UTF8.GetBytes(value, _utf8);
-            _utf8[_utf8Length] = 0;
-            Version++;
+            _fromChars = false;
+            Encode(value);
         }
+    }
+
+    /// <summary>The text as set, without making a string of text set from characters.</summary>
+    public ReadOnlySpan<char> Chars => _fromChars ? _chars.AsSpan(0, _charsLength) : _text.AsSpan();
+
+    /// <summary>Sets the text from characters, copied into the text's own buffer: no string is made. Unchanged text changes nothing.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Chars))
+        {
+            return;
+        }
+
+        if (_chars.Length < value.Length)
+        {
+            _chars = new char[Math.Max(value.Length, Math.Max(16, _chars.Length * 2))];
+        }
+
+        value.CopyTo(_chars);
+        _charsLength = value.Length;
+        _fromChars = true;
+        _text = null;
+        Encode(value);
+    }
+
+    private void Encode(ReadOnlySpan<char> value)
+    {
+        int needed = Encoding.UTF8.GetByteCount(value) + 1;
+        if (_utf8.Length < needed)
+        {
+            _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+        }
+
+        _utf8Length = Encoding.UTF8.GetBytes(value, _utf8);
+        _utf8[_utf8Length] = 0;
+        Version++;
     }
 
     /// <summary>The text as UTF-8 without the terminator.</summary>

@@ -89,18 +89,57 @@ public sealed class RenderRegistryTests : IDisposable
     }
 
     [Theory]
-    [InlineData("", "")]
-    [InlineData("+125", "+125")]
-    [InlineData("Крит ×2 ✓", "Крит ×2 ✓")]
-    public void World_text_keeps_a_zero_terminated_utf8_copy(string first, string text)
+    [InlineData("", false)]
+    [InlineData("+125", false)]
+    [InlineData("Крит ×2 ✓", false)]
+    [InlineData("", true)]
+    [InlineData("+125", true)]
+    [InlineData("Крит ×2 ✓", true)]
+    public void World_text_keeps_a_zero_terminated_utf8_copy(string text, bool fromChars)
     {
         WorldText label = _host.ActiveScene.CreateObject("t").AddComponent<WorldText>();
         label.Text = "a much longer text than the next one, to leave stale bytes behind";
-        label.Text = first;
+        Span<char> chars = stackalloc char[text.Length];
+        text.CopyTo(chars);
+        if (fromChars)
+        {
+            label.SetText(chars);
+        }
+        else
+        {
+            label.Text = text;
+        }
+
         int version = label.Version;
-        label.Text = text; // same text again: no re-encode
+
+        // The same text again, either way: no re-encode.
+        label.Text = text;
+        label.SetText(chars);
         Assert.Equal(version, label.Version);
         Assert.Equal(System.Text.Encoding.UTF8.GetBytes(text), label.Utf8.ToArray());
         Assert.Equal(0, label.Utf8Buffer[label.Utf8.Length]);
+        Assert.Equal(text, label.Text);
+        Assert.True(label.Chars.SequenceEqual(text));
+    }
+
+    [Fact]
+    public void World_text_set_from_characters_allocates_nothing_once_its_buffers_fit()
+    {
+        WorldText label = _host.ActiveScene.CreateObject("t").AddComponent<WorldText>();
+        Span<char> chars = stackalloc char[8];
+        label.SetText("00000000");
+        int version = label.Version;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            i.TryFormat(chars, out int length);
+            label.SetText(chars[..length]);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(version + 1000, label.Version);
+        Assert.Equal("999"u8.ToArray(), label.Utf8.ToArray());
     }
 }

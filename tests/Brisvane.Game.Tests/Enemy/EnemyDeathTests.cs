@@ -4,6 +4,7 @@ using Brisvane.Enemys.Feedbacks;
 using Brisvane.Engine.Rendering;
 using Brisvane.Game.Tests.Fixtures;
 using Brisvane.Progression;
+using Brisvane.Utils;
 
 namespace Brisvane.Game.Tests.Enemies;
 
@@ -149,5 +150,61 @@ public sealed class EnemyDeathTests
         fight.Run(90);
         Assert.All(renderers, r => Assert.Equal(0f, r.FlashAmount));
         Assert.Equal(0, numbers.ActiveCount);
+    }
+
+    [Fact]
+    public void Hits_of_ever_new_amounts_float_their_numbers_without_allocating()
+    {
+        using var fight = new FightScene();
+        Enemy enemy = fight.Enemy(EnemyType.Common, Vector3.Zero, fight.Hero(new Vector3(0f, 0f, 20f)), new EnemyParameters(1e12f, 1f, 1f, 1f));
+        DamageNumbers numbers = FightEffects.For(fight.Host).DamageNumbers;
+        const int hits = DamageNumbers.PoolSize * 3;
+
+        // Warm up on other amounts: only the code paths get warm, no amount of the measured hits is seen before.
+        Hit(enemy, hits, hits);
+        fight.Run(2);
+
+        // Whole numbers, thousands with one decimal and millions with two: more hits than the pool has texts.
+        var expected = new string[hits];
+        for (int i = 0; i < hits; i++)
+        {
+            expected[i] = NumberFormatUtility.FormatNumber(Amount(i));
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Hit(enemy, 0, hits);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The last pool's worth of hits, in the order they took the texts (the warm-up filled the pool whole times).
+        for (int i = hits - DamageNumbers.PoolSize; i < hits; i++)
+        {
+            WorldText text = numbers.GetText(i % DamageNumbers.PoolSize);
+            Assert.Equal(expected[i], text.Text);
+            Assert.Equal(System.Text.Encoding.UTF8.GetBytes(expected[i]), text.Utf8.ToArray());
+        }
+
+        Assert.Equal(0, allocated);
+
+        static void Hit(Enemy enemy, int first, int count)
+        {
+            for (int i = first; i < first + count; i++)
+            {
+                if (i % 3 == 0)
+                {
+                    enemy.TakeCriticalDamage(Amount(i));
+                }
+                else
+                {
+                    enemy.TakeDamage(Amount(i));
+                }
+            }
+        }
+
+        static float Amount(int i) => (i % 3) switch
+        {
+            0 => 1f + i,
+            1 => 1000f + (i * 37.3f),
+            _ => 1_000_000f + (i * 12_345.6f),
+        };
     }
 }

@@ -127,7 +127,7 @@ public class Enemy : Component, IUnit
 
         if (_floatingTextFeedback is not null)
         {
-            _floatingTextFeedback.Value = DamageText.Format(damage);
+            _floatingTextFeedback.SetDamage(damage);
         }
 
         takeDamageFeedbacks.PlayFeedbacks(GetPosition(), 1f);
@@ -143,7 +143,7 @@ public class Enemy : Component, IUnit
 
         if (_criticalFloatingTextFeedback is not null)
         {
-            _criticalFloatingTextFeedback.Value = DamageText.Format(damage);
+            _criticalFloatingTextFeedback.SetDamage(damage);
         }
 
         takeCriticalDamageFeedbacks.PlayFeedbacks(GetPosition(), damage);

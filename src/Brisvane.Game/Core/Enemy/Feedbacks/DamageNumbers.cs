@@ -22,7 +22,7 @@ public sealed class DamageNumbers : Component
     /// <summary>Numbers currently on screen.</summary>
     public int ActiveCount { get; private set; }
 
-    public void Show(string text, Vector3 position, in FloatingTextStyle style)
+    public void Show(ReadOnlySpan<char> text, Vector3 position, in FloatingTextStyle style)
     {
         if (!_built)
         {
@@ -42,7 +42,7 @@ public sealed class DamageNumbers : Component
         entry.Age = 0f;
         entry.Style = style;
         entry.Start = position + new Vector3(random.Range(-0.35f, 0.35f), random.Range(0f, 0.25f), random.Range(-0.2f, 0.2f));
-        entry.Text.Text = text;
+        entry.Text.SetText(text);
         entry.Text.Visible = true;
         entry.Text.Color = style.Color;
         entry.Text.Size = style.Size * style.Pop;
@@ -108,9 +108,9 @@ public sealed class DamageNumbers : Component
             WorldText text = obj.AddComponent<WorldText>();
             text.Visible = false;
 
-            // Grows the text's byte buffer here, once, rather than at the first hit each entry shows.
-            text.Text = WarmText;
-            text.Text = "";
+            // Grows the text's buffers here, once, rather than at the first hit each entry shows.
+            text.SetText(WarmText);
+            text.SetText("");
             text.Outline = 0.12f;
             _entries[i] = new Entry { Text = text };
         }

@@ -3,7 +3,10 @@ using Brisvane.Engine;
 
 namespace Brisvane.Enemys.Feedbacks;
 
-/// <summary>A number that pops up over the unit, rises and fades. The owner sets <see cref="Value"/> before playing.</summary>
+/// <summary>
+/// A number that pops up over the unit, rises and fades. The owner sets the value (<see cref="SetDamage"/>) before
+/// playing; it is kept as characters in the feedback's own buffer, so no hit makes a string.
+/// </summary>
 public sealed class FloatingTextFeedback : Feedback
 {
     private readonly GameHost _host;
@@ -14,7 +17,22 @@ public sealed class FloatingTextFeedback : Feedback
         Style = style;
     }
 
-    public string Value { get; set; } = "";
+    private readonly char[] _value = new char[DamageText.MaxLength];
+    private int _valueLength;
+
+    /// <summary>The text the next play shows.</summary>
+    public ReadOnlySpan<char> Value => _value.AsSpan(0, _valueLength);
+
+    /// <summary>Shows <paramref name="damage"/> as a damage number on the next play.</summary>
+    public void SetDamage(float damage) => _valueLength = DamageText.Format(damage, _value);
+
+    /// <summary>Shows <paramref name="text"/> (cut to the buffer) on the next play.</summary>
+    public void SetValue(ReadOnlySpan<char> text)
+    {
+        text = text[..Math.Min(text.Length, _value.Length)];
+        text.CopyTo(_value);
+        _valueLength = text.Length;
+    }
 
     public FloatingTextStyle Style { get; }
 
