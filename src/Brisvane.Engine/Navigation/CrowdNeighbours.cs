@@ -23,14 +23,6 @@ internal sealed class CrowdNeighbours
 {
     public const int MaxContacts = 8;
 
-    private readonly CrowdGrid _crowd = new();
-    private readonly CrowdGrid _wideCrowd = new();
-    private int[] _smallAgents = new int[64];
-    private int[] _largeAgents = new int[64];
-    private Vector2[] _smallPositions = new Vector2[64];
-    private float[] _smallRadii = new float[64];
-    private Vector2[] _largePositions = new Vector2[64];
-    private float[] _largeRadii = new float[64];
     private float _pad;
 
     public int Count { get; private set; }
@@ -63,8 +55,6 @@ internal sealed class CrowdNeighbours
     public void Reserve(int capacity)
     {
         EnsureOutputs(capacity);
-        _crowd.Reserve(capacity);
-        _wideCrowd.Reserve(capacity);
         if (Positions.Length >= capacity)
         {
             return;
@@ -74,12 +64,6 @@ internal sealed class CrowdNeighbours
         Positions = new Vector2[size];
         Radii = new float[size];
         Weights = new float[size];
-        _smallAgents = new int[size];
-        _largeAgents = new int[size];
-        _smallPositions = new Vector2[size];
-        _smallRadii = new float[size];
-        _largePositions = new Vector2[size];
-        _largeRadii = new float[size];
     }
 
     /// <summary>Loads the inputs another search was loaded with (it may be running: its inputs are only read).</summary>
@@ -108,10 +92,21 @@ internal sealed class CrowdNeighbours
         }
     }
 
+    /// <summary>
+    /// Runs the search with the working space of the thread it runs on (each thread keeps its own, so it stays in
+    /// that thread's cache).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Run()
+    public void Run(NeighbourScratch scratch)
     {
         int n = Count;
+        scratch.Reserve(n);
+        int[] smallAgents = scratch.SmallAgents;
+        int[] largeAgents = scratch.LargeAgents;
+        Vector2[] smallPositions = scratch.SmallPositions;
+        float[] smallRadii = scratch.SmallRadii;
+        Vector2[] largePositions = scratch.LargePositions;
+        float[] largeRadii = scratch.LargeRadii;
         EnsureOutputs(n);
         Array.Clear(Separation, 0, n);
         Array.Clear(Correction, 0, n);
@@ -153,33 +148,33 @@ internal sealed class CrowdNeighbours
             float r = radius[i];
             if (r > wide)
             {
-                _largeAgents[large] = i;
-                _largePositions[large] = pos[i];
-                _largeRadii[large] = r;
+                largeAgents[large] = i;
+                largePositions[large] = pos[i];
+                largeRadii[large] = r;
                 maxLarge = MathF.Max(maxLarge, r);
                 large++;
                 continue;
             }
 
-            _smallAgents[small] = i;
-            _smallPositions[small] = pos[i];
-            _smallRadii[small] = r;
+            smallAgents[small] = i;
+            smallPositions[small] = pos[i];
+            smallRadii[small] = r;
             maxSmall = MathF.Max(maxSmall, r);
             small++;
         }
 
-        CrowdGrid crowd = _crowd;
-        crowd.Build(new ReadOnlySpan<Vector2>(_smallPositions, 0, small), new ReadOnlySpan<float>(_smallRadii, 0, small), (2 * maxSmall) + _pad);
-        PairsWithin(crowd, _smallAgents, small);
+        CrowdGrid crowd = scratch.Crowd;
+        crowd.Build(new ReadOnlySpan<Vector2>(smallPositions, 0, small), new ReadOnlySpan<float>(smallRadii, 0, small), (2 * maxSmall) + _pad);
+        PairsWithin(crowd, smallAgents, small);
         if (large == 0)
         {
             return;
         }
 
         // The wide ones among themselves, on a grid of their own size.
-        CrowdGrid wideCrowd = _wideCrowd;
-        wideCrowd.Build(new ReadOnlySpan<Vector2>(_largePositions, 0, large), new ReadOnlySpan<float>(_largeRadii, 0, large), (2 * maxLarge) + _pad);
-        PairsWithin(wideCrowd, _largeAgents, large);
+        CrowdGrid wideCrowd = scratch.WideCrowd;
+        wideCrowd.Build(new ReadOnlySpan<Vector2>(largePositions, 0, large), new ReadOnlySpan<float>(largeRadii, 0, large), (2 * maxLarge) + _pad);
+        PairsWithin(wideCrowd, largeAgents, large);
         if (small == 0)
         {
             return;
@@ -189,16 +184,16 @@ internal sealed class CrowdNeighbours
         int width = crowd.Width;
         for (int l = 0; l < large; l++)
         {
-            int i = _largeAgents[l];
-            Vector2 p = _largePositions[l];
-            float r = _largeRadii[l];
+            int i = largeAgents[l];
+            Vector2 p = largePositions[l];
+            float r = largeRadii[l];
             Vector2 separation = Vector2.Zero;
             Vector2 correction = Vector2.Zero;
             float reach = r + maxSmall + _pad;
             crowd.CellRange(p - new Vector2(reach), p + new Vector2(reach), out int x0, out int z0, out int x1, out int z1);
             for (int z = z0; z <= z1; z++)
             {
-                Pairs(crowd, _smallAgents, i, p, r, crowd.CellStart((z * width) + x0), crowd.CellEnd((z * width) + x1), ref separation, ref correction);
+                Pairs(crowd, smallAgents, i, p, r, crowd.CellStart((z * width) + x0), crowd.CellEnd((z * width) + x1), ref separation, ref correction);
             }
 
             Separation[i] += separation;
@@ -324,5 +319,37 @@ internal sealed class CrowdNeighbours
         float angle = (h & 1023) * (2 * MathF.PI / 1024f);
         var n = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         return i == lo ? n : -n;
+    }
+}
+
+/// <summary>The working space of neighbour searches on one thread: the crowd grids and the split by width.</summary>
+internal sealed class NeighbourScratch
+{
+    public readonly CrowdGrid Crowd = new();
+    public readonly CrowdGrid WideCrowd = new();
+    public int[] SmallAgents = [];
+    public int[] LargeAgents = [];
+    public Vector2[] SmallPositions = [];
+    public float[] SmallRadii = [];
+    public Vector2[] LargePositions = [];
+    public float[] LargeRadii = [];
+
+    /// <summary>Room for <paramref name="capacity"/> agents however they spread; grows only when the crowd does.</summary>
+    public void Reserve(int capacity)
+    {
+        if (SmallAgents.Length >= capacity)
+        {
+            return;
+        }
+
+        int size = Math.Max(capacity, SmallAgents.Length * 2);
+        Crowd.Reserve(size);
+        WideCrowd.Reserve(size);
+        SmallAgents = new int[size];
+        LargeAgents = new int[size];
+        SmallPositions = new Vector2[size];
+        SmallRadii = new float[size];
+        LargePositions = new Vector2[size];
+        LargeRadii = new float[size];
     }
 }

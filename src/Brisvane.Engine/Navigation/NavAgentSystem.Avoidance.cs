@@ -18,11 +18,13 @@ public sealed partial class NavAgentSystem
 {
     private const int OwnAnswer = -1;
 
-    // How long a due search may keep the game thread waiting before it is run here: well under what it costs.
-    private static readonly TimeSpan SearchPatience = TimeSpan.FromMicroseconds(15);
+    // How long a due search may keep the game thread waiting before it is run here: under what it costs.
+    private static readonly TimeSpan SearchPatience = TimeSpan.FromMicroseconds(20);
 
     private readonly CrowdNeighbours[] _searches = [new(), new(), new()];
     private readonly CrowdNeighbours _own = new();
+    private readonly NeighbourScratch _scratch = new();
+    private readonly NeighbourScratch _workerScratch = new();
     private readonly Action[] _runSearch = new Action[3];
     private NavAgent[] _searched = new NavAgent[64];
     private WorkerLane? _lane;
@@ -79,7 +81,7 @@ public sealed partial class NavAgentSystem
                 int late = index;
                 index = IdleSearch;
                 _searches[index].LoadFrom(_searches[late], _pos.Length);
-                _searches[index].Run();
+                _searches[index].Run(_scratch);
                 _dropped = late;
                 LateSearchCount++;
             }
@@ -90,7 +92,7 @@ public sealed partial class NavAgentSystem
         {
             // Loaded ahead while the worker was still busy with a dropped search: run here, as it was loaded.
             index = _loaded;
-            _searches[index].Run();
+            _searches[index].Run(_scratch);
         }
         else
         {
@@ -100,7 +102,7 @@ public sealed partial class NavAgentSystem
             Array.Copy(_pos, search.Positions, n);
             Array.Copy(_radius, search.Radii, n);
             Array.Copy(_weight, search.Weights, n);
-            search.Run();
+            search.Run(_scratch);
             _membershipAtLoad = _membership;
         }
 
@@ -229,12 +231,23 @@ public sealed partial class NavAgentSystem
         for (int i = 0; i < _searches.Length; i++)
         {
             CrowdNeighbours search = _searches[i];
-            search.Reserve(capacity);
             _runSearch[i] ??= () =>
             {
                 WorkerSearchStarting?.Invoke();
-                search.Run();
+                search.Run(_workerScratch);
             };
+
+            // Not what the worker may be using now: those get their room when next loaded.
+            if (i != _inFlight && i != _dropped)
+            {
+                search.Reserve(capacity);
+            }
+        }
+
+        _scratch.Reserve(capacity);
+        if (_lane is not { Busy: true })
+        {
+            _workerScratch.Reserve(capacity);
         }
 
         if (_searched.Length < capacity)
