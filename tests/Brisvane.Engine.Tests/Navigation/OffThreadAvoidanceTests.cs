@@ -108,6 +108,46 @@ public sealed class OffThreadAvoidanceTests
     }
 
     [Fact]
+    public void A_crowd_growing_while_the_worker_searches_walks_the_same_paths_as_one_searched_here()
+    {
+        // The prompt worker is held a millisecond at the start of each search, so agents join (and the system makes
+        // room for them) while it is still at work; the other worker is always late, so its searches all run here.
+        var (promptHost, promptAgents) = Crowd(offThread: true, count: 60);
+        var (lateHost, lateAgents) = Crowd(offThread: true, count: 60);
+        NavAgentSystem.For(promptHost).WorkerSearchStarting = () => Thread.Sleep(1);
+        NavAgentSystem.For(lateHost).WorkerSearchStarting = () => Thread.Sleep(20);
+        var random = new SeededRandom(9);
+        using (promptHost)
+        using (lateHost)
+        {
+            for (int frame = 0; frame < 180; frame++)
+            {
+                promptHost.RunFrame(TestHost.Frame);
+                lateHost.RunFrame(TestHost.Frame);
+                if (frame % 2 == 1 && promptAgents.Count < 140)
+                {
+                    var at = new Vector3(random.Range(-18f, 18f), 0, random.Range(-18f, 18f));
+                    foreach (var (host, agents) in new[] { (promptHost, promptAgents), (lateHost, lateAgents) })
+                    {
+                        NavAgent agent = NavAgentTests.Agent(host, at, radius: 0.4f, name: $"late{agents.Count}");
+                        agent.Destination = Vector3.Zero;
+                        agents.Add(agent);
+                    }
+                }
+
+                // Time for the prompt worker to finish before its turn.
+                Thread.Sleep(3);
+            }
+
+            Assert.True(NavAgentSystem.For(lateHost).LateSearchCount > NavAgentSystem.For(promptHost).LateSearchCount + 10);
+            for (int i = 0; i < promptAgents.Count; i++)
+            {
+                Assert.Equal(promptAgents[i].Transform.Position, lateAgents[i].Transform.Position);
+            }
+        }
+    }
+
+    [Fact]
     public void An_agent_that_changes_slot_while_its_search_runs_gets_its_own_answer()
     {
         using GameHost host = TestHost.Create();
