@@ -49,22 +49,12 @@ internal static class FightRenderBenchmark
         session.Start();
         var options = new DesktopOptions { WindowWidth = width, WindowHeight = height, Unlimited = true, Audio = false, Title = "Brisvane fight render benchmark" };
         using var app = new DesktopApp(session.Host, options);
-        for (int i = 0; i < 3600 && session.StartRoutine is not { IsCompleted: true }; i++)
+        if (FightBench.StartFight(session, () => app.RunFrame(), enemies) is not { } bootstrap)
         {
-            app.RunFrame();
-        }
-
-        if (session.StartRoutine is not { IsCompletedSuccessfully: true })
-        {
-            Console.Error.WriteLine("The game did not start: " + session.StartRoutine?.Exception?.GetBaseException());
             return 1;
         }
 
-        Bootstrap bootstrap = session.Director.Bootstrap!;
-        EnemySpawner spawner = bootstrap.Spawner ?? throw new InvalidOperationException("No enemy spawner in the game scene.");
         EnemyContainer container = bootstrap.EnemyContainer!;
-        spawner.KeepInPlay = enemies;
-        bootstrap.Player!.SetImmortal(true);
 
         // The crowd gathers: until it is full and has had a few seconds to close in on the hero.
         int gathered = 0;
@@ -105,9 +95,9 @@ internal static class FightRenderBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"enemies_in_play_avg={inPlay / (double)frames:F1} enemies_in_view_avg={inView / (double)frames:F1} frames={frames} window={width}x{height} gl=\"{GlDriver.Renderer}\" software={GlDriver.IsSoftware} drawn={app.Scene.LastInstanceCount}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"phases_ms update={Median(update):F2} draw={Median(draw):F2}"));
+            $"phases_ms update={FightBench.Median(update):F2} draw={FightBench.Median(draw):F2}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"enemies={enemies} median_frame_ms={Median(times):F2} p90_frame_ms={Percentile(times, 0.9):F2}"));
+            $"enemies={enemies} median_frame_ms={FightBench.Median(times):F2} p90_frame_ms={FightBench.Percentile(times, 0.9):F2}"));
         return 0;
     }
 
@@ -130,19 +120,5 @@ internal static class FightRenderBenchmark
         }
 
         return count;
-    }
-
-    private static double Median(List<double> values) => Percentile(values, 0.5);
-
-    private static double Percentile(List<double> values, double q)
-    {
-        if (values.Count == 0)
-        {
-            return 0;
-        }
-
-        var sorted = new List<double>(values);
-        sorted.Sort();
-        return sorted[Math.Clamp((int)Math.Round(q * (sorted.Count - 1)), 0, sorted.Count - 1)];
     }
 }

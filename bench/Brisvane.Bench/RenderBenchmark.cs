@@ -110,7 +110,7 @@ public static class RenderBenchmark
             }
         }
 
-        double median = Median(fast), naiveMedian = Median(naive);
+        double median = FightBench.Median(fast), naiveMedian = FightBench.Median(naive);
         app.Scene.Naive = false;
         app.RunFrame();
         if (screenshot is not null)
@@ -121,9 +121,9 @@ public static class RenderBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"figures={figures} meshes={RenderRegistry.For(host).Meshes.Count} batched_draw_calls={app.Scene.LastDrawCalls} drawn={app.Scene.LastInstanceCount} ray_cast={app.Scene.LastImpostorCount} triangles={app.Scene.LastTriangleCount} culled={app.Scene.Culled} window={width}x{height} msaa={msaa} gl=\"{GlDriver.Renderer}\" software={GlDriver.IsSoftware}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"phases_ms batched: update={Median(phases[0]):F2} draw={Median(phases[1]):F2} present={Median(phases[2]):F2}  naive: update={Median(phases[3]):F2} draw={Median(phases[4]):F2} present={Median(phases[5]):F2}"));
+            $"phases_ms batched: update={FightBench.Median(phases[0]):F2} draw={FightBench.Median(phases[1]):F2} present={FightBench.Median(phases[2]):F2}  naive: update={FightBench.Median(phases[3]):F2} draw={FightBench.Median(phases[4]):F2} present={FightBench.Median(phases[5]):F2}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"p90_frame_ms={Percentile(fast, 0.9):F2} naive_p90_frame_ms={Percentile(naive, 0.9):F2} alloc_bytes_per_frame={allocated / Math.Max(1, allocatedFrames)}"));
+            $"p90_frame_ms={FightBench.Percentile(fast, 0.9):F2} naive_p90_frame_ms={FightBench.Percentile(naive, 0.9):F2} alloc_bytes_per_frame={allocated / Math.Max(1, allocatedFrames)}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"median_frame_ms={median:F2} naive_median_frame_ms={naiveMedian:F2} speedup={naiveMedian / median:F2}"));
         return 0;
@@ -176,7 +176,7 @@ public static class RenderBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"meter_empty_loop_bytes={emptyLoop} meter_one_byte_array_10000_bytes={oneArray}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"main_screen_frames={frames} frames_ran={ran} widgets={app.Widgets.LastItemCount} gen0_collections={GC.CollectionCount(0) - collections} median_frame_ms={Median(times):F2}"));
+            $"main_screen_frames={frames} frames_ran={ran} widgets={app.Widgets.LastItemCount} gen0_collections={GC.CollectionCount(0) - collections} median_frame_ms={FightBench.Median(times):F2}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"main_screen_alloc_bytes={allocated} alloc_bytes_per_frame={allocated / (double)Math.Max(1, ran):F1}"));
         return ran == frames ? 0 : 1;
@@ -283,15 +283,6 @@ public static class RenderBenchmark
                 part.AddComponent(new MeshRenderer { Shape = MeshShape.Cone, Color = new Color(0.3f, 0.3f, 0.35f) });
             }
         }
-    }
-
-    private static double Median(List<double> values) => Percentile(values, 0.5);
-
-    private static double Percentile(List<double> values, double q)
-    {
-        var sorted = new List<double>(values);
-        sorted.Sort();
-        return sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(q * (sorted.Count - 1) + 0.5))];
     }
 
     /// <summary>Walks every figure around its spot so transforms change every frame, as in a fight.</summary>

@@ -44,22 +44,12 @@ internal static class SimBenchmark
         using GameSession session = GameSession.Open(new GameSessionOptions { Seed = seed, Headless = true, SkipLoadingScene = true, AutoPlay = true });
         session.Start();
         GameHost host = session.Host;
-        for (int i = 0; i < 6000 && session.StartRoutine is not { IsCompleted: true }; i++)
+        if (FightBench.StartFight(session, () => host.RunFrame(Frame), enemies) is not { } bootstrap)
         {
-            host.RunFrame(Frame);
-        }
-
-        if (session.StartRoutine is not { IsCompletedSuccessfully: true })
-        {
-            Console.Error.WriteLine("The game did not start: " + session.StartRoutine?.Exception?.GetBaseException());
             return 1;
         }
 
-        Bootstrap bootstrap = session.Director.Bootstrap!;
-        EnemySpawner spawner = bootstrap.Spawner ?? throw new InvalidOperationException("No enemy spawner in the game scene.");
         EnemyContainer container = bootstrap.EnemyContainer!;
-        spawner.KeepInPlay = enemies;
-        bootstrap.Player!.SetImmortal(true);
 
         int warmupFrames = (int)(warmup / Frame);
         for (int i = 0; i < warmupFrames; i++)

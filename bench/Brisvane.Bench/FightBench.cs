@@ -1,0 +1,43 @@
+using Brisvane.App;
+using Brisvane.Enemys;
+using Brisvane.SceneManagment;
+
+namespace Brisvane.Bench;
+
+/// <summary>What the game benchmarks share: getting the real game into the fight with a kept crowd, and the order statistics they print.</summary>
+internal static class FightBench
+{
+    /// <summary>
+    /// Runs frames until the game scene has started, then has the spawner keep <paramref name="enemies"/> in play
+    /// around an unkillable hero. Null (with the reason written) when the game did not start.
+    /// </summary>
+    public static Bootstrap? StartFight(GameSession session, Action runFrame, int enemies)
+    {
+        for (int i = 0; i < 6000 && session.StartRoutine is not { IsCompleted: true }; i++)
+        {
+            runFrame();
+        }
+
+        if (session.StartRoutine is not { IsCompletedSuccessfully: true })
+        {
+            Console.Error.WriteLine("The game did not start: " + session.StartRoutine?.Exception?.GetBaseException());
+            return null;
+        }
+
+        Bootstrap bootstrap = session.Director.Bootstrap!;
+        EnemySpawner spawner = bootstrap.Spawner ?? throw new InvalidOperationException("No enemy spawner in the game scene.");
+        spawner.KeepInPlay = enemies;
+        bootstrap.Player!.SetImmortal(true);
+        return bootstrap;
+    }
+
+    public static double Median(List<double> values) => Percentile(values, 0.5);
+
+    /// <summary>The value at quantile <paramref name="q"/> (nearest rank); 0 for no values. The list is left as it is.</summary>
+    public static double Percentile(List<double> values, double q)
+    {
+        var sorted = new List<double>(values);
+        sorted.Sort();
+        return sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)((q * (sorted.Count - 1)) + 0.5))];
+    }
+}
