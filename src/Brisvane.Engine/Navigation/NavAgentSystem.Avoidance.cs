@@ -31,6 +31,7 @@ public sealed partial class NavAgentSystem
     private int _inFlight = -1;
     private int _dropped = -1;
     private int _loaded = -1;
+    private bool _reservePending;
     private int _reading = OwnAnswer;
     private int _membershipAtLoad;
     private int _membership;
@@ -108,6 +109,16 @@ public sealed partial class NavAgentSystem
 
         _loaded = -1;
         Adopt(index, n);
+        CatchUpReserve();
+    }
+
+    /// <summary>Room the crowd's growth could not make while the worker was busy, made once it is not.</summary>
+    private void CatchUpReserve()
+    {
+        if (_reservePending && _lane is not { Busy: true })
+        {
+            ReserveSearches(_pos.Length);
+        }
     }
 
     /// <summary>
@@ -126,6 +137,7 @@ public sealed partial class NavAgentSystem
         if (_dropped >= 0 && _lane!.TryJoin(TimeSpan.Zero))
         {
             _dropped = -1;
+            CatchUpReserve();
         }
 
         _loaded = IdleSearch;
@@ -237,7 +249,7 @@ public sealed partial class NavAgentSystem
                 search.Run(_workerScratch);
             };
 
-            // Not what the worker may be using now: those get their room when next loaded.
+            // Not what the worker may be using now: those get their room as soon as it is done with them.
             if (i != _inFlight && i != _dropped)
             {
                 search.Reserve(capacity);
@@ -245,7 +257,8 @@ public sealed partial class NavAgentSystem
         }
 
         _scratch.Reserve(capacity);
-        if (_lane is not { Busy: true })
+        _reservePending = _lane is { Busy: true };
+        if (!_reservePending)
         {
             _workerScratch.Reserve(capacity);
         }
