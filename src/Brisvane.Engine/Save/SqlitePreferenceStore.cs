@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Text;
 using Brisvane.Engine.Logging;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Brisvane.Engine.Save;
 
@@ -19,39 +21,66 @@ namespace Brisvane.Engine.Save;
 /// a restored backup would be replayed into it.</item>
 /// <item>A failed commit keeps its changes pending and retries next frame; it is logged once per streak,
 /// not once per frame.</item>
+/// <item>The frame's commit runs on statements prepared once at open, straight on the connection's handle, with keys
+/// and values bound as UTF-8 from the store's own buffers: saving a changed value every frame makes no garbage.
+/// Microsoft.Data.Sqlite's transaction and parameter objects would allocate on every commit.</item>
 /// </list>
 /// </remarks>
 public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
     public const string SaveFileName = "save.db";
 
-    private readonly Dictionary<string, string> _values;
-    private readonly Dictionary<string, string> _pending = new(StringComparer.Ordinal);
+    // SQLite binds a null pointer as NULL, which the NOT NULL columns refuse; empty text is bound from a terminated "".
+    private static readonly byte[] EmptyText = [0];
+
+    private readonly Dictionary<string, Entry> _values;
+    private readonly List<Entry> _pending = [];
     private readonly FolderLock _folderLock;
     private SqliteConnection? _connection;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _key;
-    private readonly SqliteParameter _value;
+    private readonly sqlite3 _db;
+    private readonly sqlite3_stmt _begin;
+    private readonly sqlite3_stmt _upsert;
+    private readonly sqlite3_stmt _commit;
+    private readonly sqlite3_stmt _rollback;
     private readonly SqliteCommand _checkpoint;
+    private byte[] _valueUtf8 = new byte[256];
     private bool _commitFailing;
     private bool _warnedClosed;
 
     private SqlitePreferenceStore(string filePath, SqliteConnection connection, Dictionary<string, string> values, FolderLock folderLock, string? recoveryMessage)
     {
         FilePath = filePath;
-        _connection = connection;
-        _values = values;
+        _values = new Dictionary<string, Entry>(values.Count, StringComparer.Ordinal);
+        foreach (KeyValuePair<string, string> pair in values)
+        {
+            _values[pair.Key] = new Entry(pair.Key, pair.Value);
+        }
+
         _folderLock = folderLock;
         RecoveryMessage = recoveryMessage;
+        _db = connection.Handle ?? throw new InvalidOperationException("The save's connection is not open.");
 
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText = "INSERT INTO prefs(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
-        _key = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _value = _upsert.Parameters.Add("$value", SqliteType.Text);
-        _upsert.Prepare();
+        var prepared = new List<sqlite3_stmt>(4);
+        try
+        {
+            _begin = Prepare("BEGIN IMMEDIATE", prepared);
+            _upsert = Prepare("INSERT INTO prefs(key, value) VALUES(?1, ?2) ON CONFLICT(key) DO UPDATE SET value = excluded.value", prepared);
+            _commit = Prepare("COMMIT", prepared);
+            _rollback = Prepare("ROLLBACK", prepared);
+        }
+        catch
+        {
+            foreach (sqlite3_stmt statement in prepared)
+            {
+                statement.Dispose();
+            }
+
+            throw;
+        }
 
         _checkpoint = connection.CreateCommand();
         _checkpoint.CommandText = "PRAGMA wal_checkpoint(FULL)";
+        _connection = connection;
     }
 
     /// <summary>Set when the save file was damaged at open and a backup (or an empty save) replaced it: a short text for the player.</summary>
@@ -75,23 +104,40 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out string? value) ? value : defaultValue;
+        return _values.TryGetValue(key, out Entry? entry) ? entry.Text.Value : defaultValue;
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        _values[key] = value;
-        if (_connection is not null)
+        if (_values.TryGetValue(key, out Entry? entry))
         {
-            _pending[key] = value;
+            entry.Text.Set(value);
         }
-        else if (!_warnedClosed)
+        else
         {
-            _warnedClosed = true;
-            Log.Warning("The save store is closed; \"" + key + "\" and later changes will not be saved.");
+            entry = new Entry(key, value);
+            _values[key] = entry;
         }
+
+        MarkPending(entry);
+    }
+
+    public void SetText(string key, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out Entry? entry))
+        {
+            entry.Text.Set(value);
+        }
+        else
+        {
+            entry = new Entry(key, new string(value));
+            _values[key] = entry;
+        }
+
+        MarkPending(entry);
     }
 
     public void EndFrame() => Commit();
@@ -114,7 +160,12 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         }
 
         WriteNow();
+
+        // The raw statements go first: a connection closed under live statements stays open as a zombie.
+        _begin.Dispose();
         _upsert.Dispose();
+        _commit.Dispose();
+        _rollback.Dispose();
         _checkpoint.Dispose();
         _connection.Dispose();
         _connection = null;
@@ -122,47 +173,74 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         if (_pending.Count > 0)
         {
             Log.Error(_pending.Count.ToString(CultureInfo.InvariantCulture) + " changed values could not be saved before quitting.");
+            foreach (Entry entry in _pending)
+            {
+                entry.Pending = false;
+            }
+
             _pending.Clear();
         }
     }
 
     public void Dispose() => OnApplicationQuit();
 
+    private sqlite3_stmt Prepare(string sql, List<sqlite3_stmt> prepared)
+    {
+        int rc = raw.sqlite3_prepare_v2(_db, sql, out sqlite3_stmt statement);
+        if (rc != raw.SQLITE_OK)
+        {
+            statement?.Dispose();
+            SqliteException.ThrowExceptionForRC(rc, _db);
+        }
+
+        if (statement is null || statement.IsInvalid)
+        {
+            throw new InvalidOperationException("SQLite prepared nothing for \"" + sql + "\".");
+        }
+
+        prepared.Add(statement);
+        return statement;
+    }
+
+    private void MarkPending(Entry entry)
+    {
+        if (_connection is not null)
+        {
+            if (!entry.Pending)
+            {
+                entry.Pending = true;
+                _pending.Add(entry);
+            }
+        }
+        else if (!_warnedClosed)
+        {
+            _warnedClosed = true;
+            Log.Warning("The save store is closed; \"" + entry.Key + "\" and later changes will not be saved.");
+        }
+    }
+
     /// <summary>Commits pending changes; false when the commit failed (the changes stay pending).</summary>
     private bool Commit()
     {
-        SqliteConnection? connection = _connection;
-        if (connection is null || _pending.Count == 0)
+        if (_connection is null || _pending.Count == 0)
         {
-            return connection is not null;
+            return _connection is not null;
         }
 
-        try
+        int rc = Run(_begin);
+        for (int i = 0; rc == raw.SQLITE_DONE && i < _pending.Count; i++)
         {
-            using (SqliteTransaction transaction = connection.BeginTransaction(deferred: false))
-            {
-                _upsert.Transaction = transaction;
-                foreach (KeyValuePair<string, string> pair in _pending)
-                {
-                    _key.Value = pair.Key;
-                    _value.Value = pair.Value;
-                    _upsert.ExecuteNonQuery();
-                }
-
-                transaction.Commit();
-            }
-
-            _upsert.Transaction = null;
+            rc = Upsert(_pending[i]);
         }
-        catch (SqliteException e)
-        {
-            _upsert.Transaction = null;
-            if (!_commitFailing)
-            {
-                _commitFailing = true;
-                Log.Exception(e, "Saving " + _pending.Count.ToString(CultureInfo.InvariantCulture) + " changed values failed; retrying every frame");
-            }
 
+        if (rc == raw.SQLITE_DONE)
+        {
+            rc = Run(_commit);
+        }
+
+        if (rc != raw.SQLITE_DONE)
+        {
+            Failed(rc);
             return false;
         }
 
@@ -172,9 +250,73 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
             Log.Info("Saving works again.");
         }
 
+        foreach (Entry entry in _pending)
+        {
+            entry.Pending = false;
+        }
+
         _pending.Clear();
         Commits++;
         return true;
+    }
+
+    private int Upsert(Entry entry)
+    {
+        ReadOnlySpan<char> chars = entry.Text.Chars;
+        int length = Encoding.UTF8.GetByteCount(chars);
+        if (_valueUtf8.Length < length)
+        {
+            _valueUtf8 = new byte[Math.Max(length, _valueUtf8.Length * 2)];
+        }
+
+        Encoding.UTF8.GetBytes(chars, _valueUtf8);
+        entry.KeyUtf8 ??= Encoding.UTF8.GetBytes(entry.Key);
+        int rc = BindText(_upsert, 1, entry.KeyUtf8);
+        if (rc == raw.SQLITE_OK)
+        {
+            rc = BindText(_upsert, 2, _valueUtf8.AsSpan(0, length));
+        }
+
+        return rc == raw.SQLITE_OK ? Run(_upsert) : rc;
+    }
+
+    private static int BindText(sqlite3_stmt statement, int index, ReadOnlySpan<byte> utf8) =>
+        utf8.IsEmpty ? raw.sqlite3_bind_text(statement, index, utf8z.FromSpan(EmptyText)) : raw.sqlite3_bind_text(statement, index, utf8);
+
+    private static int Run(sqlite3_stmt statement)
+    {
+        int rc = raw.sqlite3_step(statement);
+        raw.sqlite3_reset(statement);
+        return rc;
+    }
+
+    // Undoes a half-done commit and reports the first failure of a streak; the changes stay pending for the next frame.
+    private void Failed(int rc)
+    {
+        SqliteException? error = null;
+        if (!_commitFailing)
+        {
+            // Read before the rollback, which would replace the connection's error.
+            error = new SqliteException("SQLite Error " + rc.ToString(CultureInfo.InvariantCulture) + ": '" + raw.sqlite3_errmsg(_db).utf8_to_string() + "'.", rc, raw.sqlite3_extended_errcode(_db));
+        }
+
+        raw.sqlite3_clear_bindings(_upsert);
+
+        // SQLite ends the transaction by itself after some errors (a full disk, an I/O error); roll back only one still open.
+        if (raw.sqlite3_get_autocommit(_db) == 0)
+        {
+            int rolledBack = Run(_rollback);
+            if (rolledBack != raw.SQLITE_DONE && error is not null)
+            {
+                Log.Error("Rolling back the failed save failed too (SQLite error " + rolledBack.ToString(CultureInfo.InvariantCulture) + ").");
+            }
+        }
+
+        if (error is not null)
+        {
+            _commitFailing = true;
+            Log.Exception(error, "Saving " + _pending.Count.ToString(CultureInfo.InvariantCulture) + " changed values failed; retrying every frame");
+        }
     }
 
     private void Checkpoint()
@@ -191,5 +333,17 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         {
             Log.Exception(e, "Checkpointing the save failed");
         }
+    }
+
+    /// <summary>One key's text, its UTF-8 name (made at its first commit) and whether it waits for one.</summary>
+    private sealed class Entry(string key, string value)
+    {
+        public string Key { get; } = key;
+
+        public PreferenceText Text { get; } = new(value);
+
+        public byte[]? KeyUtf8 { get; set; }
+
+        public bool Pending { get; set; }
     }
 }

@@ -212,14 +212,26 @@ public class SaveRecoveryTests
         store.EndFrame();
         store.SetString("Level", "3");
         store.EndFrame();
+        store.SetText("Level", "4");
+        store.SetText("Currency", "11");
+        store.EndFrame();
         Assert.Equal((0, 2), (store.Commits, store.PendingCount));
         Assert.Equal(1, log.Count(LogLevel.Error, "changed values failed"));
+        Assert.Equal("4", store.GetString("Level"));
 
         command.CommandText = SaveFile.CreateTable;
         command.ExecuteNonQuery();
         store.EndFrame();
         Assert.Equal((1, 0), (store.Commits, store.PendingCount));
-        command.CommandText = "SELECT count(*) FROM prefs";
-        Assert.Equal(2L, command.ExecuteScalar());
+        Assert.Equal(1, log.Count(LogLevel.Info, "Saving works again"));
+        command.CommandText = "SELECT group_concat(key || '=' || value, ',') FROM (SELECT * FROM prefs ORDER BY key)";
+        Assert.Equal("Currency=11,Level=4", command.ExecuteScalar());
+
+        // The failed frames' transactions were rolled back: the store still commits, and another writer still gets in.
+        store.SetText("Level", "5");
+        store.EndFrame();
+        command.CommandText = "UPDATE prefs SET value = '12' WHERE key = 'Currency'";
+        Assert.Equal(1, command.ExecuteNonQuery());
+        Assert.Equal(2, store.Commits);
     }
 }

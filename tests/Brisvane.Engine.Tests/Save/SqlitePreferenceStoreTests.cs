@@ -116,6 +116,56 @@ public class SqlitePreferenceStoreTests
         Assert.Equal("1", again.GetString("a"));
     }
 
+    [Fact]
+    public void Saving_changing_numbers_every_frame_makes_no_garbage_and_the_last_ones_survive_a_restart()
+    {
+        using var dir = new TempFolder();
+        using (SqlitePreferenceStore store = SqlitePreferenceStore.Open(dir.Path))
+        {
+            store.SetString("Name", "Пар\u0000к 🌳");
+            Span<char> text = stackalloc char[24];
+
+            // Once per key: its entry on the first save, its UTF-8 name on the first commit, its character buffer on
+            // the first change by characters. The value buffer grows to the longest value.
+            Frame(store, text, 1_000_000_000L);
+            Frame(store, text, 100_000_001L);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (long frame = 1; frame <= 2000; frame++)
+            {
+                Frame(store, text, frame * 7919);
+            }
+
+            Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(2002, store.Commits);
+
+            // Read back right after a change by characters: the new text, not a stale string.
+            Assert.Equal("15838000", store.GetString("Currency"));
+            store.SetText("Currency", "42");
+            Assert.Equal("42", store.GetString("Currency"));
+            store.SetText("Kills", "");
+            store.EndFrame();
+        }
+
+        using SqlitePreferenceStore again = SqlitePreferenceStore.Open(dir.Path);
+        Assert.Equal("42", again.GetString("Currency"));
+        Assert.Equal("", again.GetString("Kills", "missing"));
+        Assert.Equal((2000L * 7919 * 3).ToString(CultureInfo.InvariantCulture), again.GetString("Damage"));
+        Assert.Equal("Пар\u0000к 🌳", again.GetString("Name"));
+        using var reader = new SqliteConnection("Data Source=" + again.FilePath + ";Mode=ReadOnly;Pooling=False");
+        reader.Open();
+        Assert.Equal(4L, Scalar(reader, "SELECT count(*) FROM prefs WHERE typeof(key) = 'text' AND typeof(value) = 'text'"));
+    }
+
+    private static void Frame(SqlitePreferenceStore store, Span<char> text, long value)
+    {
+        Assert.True(value.TryFormat(text, out int written, provider: CultureInfo.InvariantCulture));
+        store.SetText("Currency", text[..written]);
+        Assert.True((value * 3).TryFormat(text, out written, provider: CultureInfo.InvariantCulture));
+        store.SetText("Damage", text[..written]);
+        store.SetText("Kills", text[..(written % 2)]); // empty every other frame
+        store.EndFrame();
+    }
+
     private static object? Scalar(SqliteConnection connection, string sql)
     {
         using SqliteCommand command = connection.CreateCommand();
