@@ -135,7 +135,28 @@ public static class RenderBenchmark
     /// </summary>
     private static int MeasureMainScreen(int frames, int width, int height, bool msaa, string? screenshot)
     {
-        using var session = GameSession.Open(new GameSessionOptions { Seed = 1, Headless = false });
+        // A fresh data folder, so the save file, log and analytics are the ones the game really writes.
+        string dataDir = Path.Combine(Path.GetTempPath(), "brisvane-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            return MeasureMainScreen(dataDir, frames, width, height, msaa, screenshot);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+                Console.Error.WriteLine("Could not remove the benchmark's data folder " + dataDir);
+            }
+        }
+    }
+
+    private static int MeasureMainScreen(string dataDir, int frames, int width, int height, bool msaa, string? screenshot)
+    {
+        using var session = GameSession.Open(new GameSessionOptions { Seed = 1, Headless = false, DataDirectory = dataDir });
         session.Start();
         var options = new DesktopOptions { WindowWidth = width, WindowHeight = height, Msaa = msaa, Title = "Brisvane main screen" };
         using var app = new DesktopApp(session.Host, options);
