@@ -10,7 +10,13 @@ internal sealed class PreferenceText
     private int _length;
     private string? _string;
 
-    public PreferenceText(string value) => _string = value;
+    public PreferenceText(string value)
+    {
+        _string = value;
+
+        // Room for the values saved as numbers on every kill, so the first change after loading allocates nothing.
+        _chars = new char[Math.Max(16, value.Length)];
+    }
 
     public ReadOnlySpan<char> Chars => _string is { } s ? s.AsSpan() : _chars.AsSpan(0, _length);
 

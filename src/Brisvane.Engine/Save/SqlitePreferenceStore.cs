@@ -270,7 +270,6 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         }
 
         Encoding.UTF8.GetBytes(chars, _valueUtf8);
-        entry.KeyUtf8 ??= Encoding.UTF8.GetBytes(entry.Key);
         int rc = BindText(_upsert, 1, entry.KeyUtf8);
         if (rc == raw.SQLITE_OK)
         {
@@ -335,14 +334,15 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         }
     }
 
-    /// <summary>One key's text, its UTF-8 name (made at its first commit) and whether it waits for one.</summary>
+    /// <summary>One key's text, its UTF-8 name and whether it waits for a commit.</summary>
     private sealed class Entry(string key, string value)
     {
         public string Key { get; } = key;
 
         public PreferenceText Text { get; } = new(value);
 
-        public byte[]? KeyUtf8 { get; set; }
+        // Made with the entry (at open for saved keys), not at its first commit in the middle of play.
+        public byte[] KeyUtf8 { get; } = Encoding.UTF8.GetBytes(key);
 
         public bool Pending { get; set; }
     }
