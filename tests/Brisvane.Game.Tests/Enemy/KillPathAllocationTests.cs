@@ -54,6 +54,27 @@ public sealed class KillPathAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_new_stage_reuses_an_ended_spawn_loop()
+    {
+        using var rig = new SpawnerRig(p => p.StageSettings.StagesForSpawnBoss = 1000);
+        rig.Spawner.StopSpawn();
+        rig.Fight.Run();
+        for (int i = 0; i < 5; i++)
+        {
+            rig.Stage.UpgradeStage();
+            rig.Fight.Run();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Stage.UpgradeStage();
+        rig.Fight.Run();
+        rig.Stage.UpgradeStage();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>Kills one enemy a frame; not a bomber, whose blast is the physics world's query and has its own tests.</summary>
     private static void KillOnePerFrame(SpawnerRig rig, int kills)
     {

@@ -60,6 +60,9 @@ public sealed class EnemySpawner : Component
     private EnemyContainer? _enemyContainer;
     private IUnit? _player;
     private readonly List<SpawnLoop> _loops = [];
+
+    // Cancelled loops, reused by the next stage's loop, so a new stage allocates nothing.
+    private readonly Stack<SpawnLoop> _spareLoops = new([new SpawnLoop(), new SpawnLoop()]);
     private SpawnLoop? _newestLoop;
     private SpawnLoop? _keepInPlayLoop;
     private Action<int>? _onStageUpgraded;
@@ -146,7 +149,10 @@ public sealed class EnemySpawner : Component
     /// <summary>Starts a spawn loop (nobody waits for it): its first enemy comes at once. It replaces the reachable one.</summary>
     public void Spawn()
     {
-        var loop = new SpawnLoop();
+        SpawnLoop loop = _spareLoops.Count > 0 ? _spareLoops.Pop() : new SpawnLoop();
+        loop.Cancelled = false;
+        loop.Due = 0;
+        loop.Pending = null;
         _newestLoop = loop;
         if (Pass(loop))
         {
@@ -334,7 +340,7 @@ public sealed class EnemySpawner : Component
                         Log.Exception(failure.GetBaseException(), LoopFailureMessage);
                     }
 
-                    _loops.RemoveAt(i);
+                    EndLoopAt(i);
                     continue;
                 }
 
@@ -343,15 +349,36 @@ public sealed class EnemySpawner : Component
 
             if (loop.Cancelled)
             {
-                _loops.RemoveAt(i);
+                EndLoopAt(i);
                 continue;
             }
 
             if (now >= loop.Due - DueTolerance && !Pass(loop))
             {
-                _loops.RemoveAt(i);
+                EndLoopAt(i);
             }
         }
+    }
+
+    /// <summary>
+    /// Takes an ended loop out of the running ones. A cancelled one is kept for reuse, unless it is still the newest
+    /// (a cancel of that one must reach it): the kept crowd stops with it as it would on seeing it cancelled.
+    /// </summary>
+    private void EndLoopAt(int index)
+    {
+        SpawnLoop loop = _loops[index];
+        _loops.RemoveAt(index);
+        if (!loop.Cancelled || loop == _newestLoop || loop.Pending is not null || _loops.Contains(loop))
+        {
+            return;
+        }
+
+        if (loop == _keepInPlayLoop)
+        {
+            _keepInPlayLoop = null;
+        }
+
+        _spareLoops.Push(loop);
     }
 
     /// <summary>Benchmarks: spawns until <see cref="KeepInPlay"/> enemies are in play, while the newest loop runs.</summary>
