@@ -161,16 +161,19 @@ public static class RenderBenchmark
         var options = new DesktopOptions { WindowWidth = width, WindowHeight = height, Msaa = msaa, Title = "Brisvane main screen" };
         using var app = new DesktopApp(session.Host, options);
 
-        // Warm: through the loading scene and the game scene's start, then ten seconds of the main screen,
-        // so one-time work (first routes, pools filling, icon and font uploads) is behind us.
+        // Warm: through the loading scene and the game scene's start, then at least ten seconds of the main screen
+        // and the fight's first completed stage, so one-time work (first routes, pools filling, icon and font
+        // uploads, each kind of stage event once) is behind us.
         for (int i = 0; i < 3600 && session.StartRoutine is not { IsCompleted: true }; i++)
         {
             app.RunFrame();
         }
 
-        for (int i = 0; i < 600; i++)
+        int warmFrames = 0;
+        while (warmFrames < 600 || (warmFrames < 60 * 60 && session.Director.Bootstrap?.StageProgression is { StageCompletedCount: 0 }))
         {
             app.RunFrame();
+            warmFrames++;
         }
 
         // The meter proves itself first: an empty loop of as many turns must read 0, one 10,000-byte array about 10,000.
@@ -197,7 +200,7 @@ public static class RenderBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"meter_empty_loop_bytes={emptyLoop} meter_one_byte_array_10000_bytes={oneArray}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"main_screen_frames={frames} frames_ran={ran} widgets={app.Widgets.LastItemCount} gen0_collections={GC.CollectionCount(0) - collections} median_frame_ms={FightBench.Median(times):F2}"));
+            $"warm_frames={warmFrames} main_screen_frames={frames} frames_ran={ran} widgets={app.Widgets.LastItemCount} gen0_collections={GC.CollectionCount(0) - collections} median_frame_ms={FightBench.Median(times):F2}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"main_screen_alloc_bytes={allocated} alloc_bytes_per_frame={allocated / (double)Math.Max(1, ran):F1}"));
         return ran == frames ? 0 : 1;
