@@ -13,8 +13,11 @@ public sealed class RecordingAnalyticsService : IAnalyticsService
     private readonly List<AnalyticsParameter> _parameters;
     private readonly EventList _events;
 
-    /// <param name="capacity">Events kept before the store first grows.</param>
-    public RecordingAnalyticsService(int capacity = 256)
+    /// <param name="capacity">
+    /// Events kept before the store first grows: room for a long headless run at a benchmark's pace (a stage
+    /// completed every few seconds), so its events make no garbage.
+    /// </param>
+    public RecordingAnalyticsService(int capacity = 4096)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(capacity);
         _recorded = new List<Recorded>(capacity);
