@@ -9,52 +9,34 @@ namespace Brisvane.Engine.Rendering;
 /// </summary>
 public sealed class WorldText : Component, IRenderListItem
 {
-    private string? _text = "";
-    private char[] _chars = [];
-    private int _charsLength;
-    private bool _fromChars;
+    private readonly TextChars _content = new();
     private byte[] _utf8 = [0];
     private int _utf8Length;
 
     /// <summary>The text (text set from characters becomes a string only when read here).</summary>
     public string Text
     {
-        get => _text ??= new string(_chars, 0, _charsLength);
+        get => _content.Value;
         set
         {
             value ??= "";
-            if (ReferenceEquals(value, _text) || value.AsSpan().SequenceEqual(Chars))
+            if (_content.Set(value))
             {
-                return;
+                Encode(value);
             }
-
-            _text = value;
-            _fromChars = false;
-            Encode(value);
         }
     }
 
     /// <summary>The text as set, without making a string of text set from characters.</summary>
-    public ReadOnlySpan<char> Chars => _fromChars ? _chars.AsSpan(0, _charsLength) : _text.AsSpan();
+    public ReadOnlySpan<char> Chars => _content.Chars;
 
     /// <summary>Sets the text from characters, copied into the text's own buffer: no string is made. Unchanged text changes nothing.</summary>
     public void SetText(ReadOnlySpan<char> value)
     {
-        if (value.SequenceEqual(Chars))
+        if (_content.Set(value))
         {
-            return;
+            Encode(value);
         }
-
-        if (_chars.Length < value.Length)
-        {
-            _chars = new char[Math.Max(value.Length, Math.Max(16, _chars.Length * 2))];
-        }
-
-        value.CopyTo(_chars);
-        _charsLength = value.Length;
-        _fromChars = true;
-        _text = null;
-        Encode(value);
     }
 
     private void Encode(ReadOnlySpan<char> value)

@@ -10,9 +10,9 @@ namespace Brisvane.Engine.Save;
 /// </summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
-    private readonly Dictionary<string, PreferenceText> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TextChars> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, PreferenceText> _committed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TextChars> _committed = new(StringComparer.Ordinal);
 
     public MemoryPreferenceStore()
     {
@@ -26,8 +26,8 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         ArgumentNullException.ThrowIfNull(saved);
         foreach (KeyValuePair<string, string> pair in saved)
         {
-            _values[pair.Key] = new PreferenceText(pair.Value);
-            _committed[pair.Key] = new PreferenceText(pair.Value);
+            _values[pair.Key] = TextChars.WithRoom(pair.Value);
+            _committed[pair.Key] = TextChars.WithRoom(pair.Value);
         }
     }
 
@@ -54,20 +54,20 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out PreferenceText? value) ? value.Value : defaultValue;
+        return _values.TryGetValue(key, out TextChars? value) ? value.Value : defaultValue;
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        if (_values.TryGetValue(key, out PreferenceText? entry))
+        if (_values.TryGetValue(key, out TextChars? entry))
         {
             entry.Set(value);
         }
         else
         {
-            _values[key] = new PreferenceText(value);
+            _values[key] = TextChars.WithRoom(value);
         }
 
         MarkPending(key);
@@ -76,13 +76,13 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void SetText(string key, ReadOnlySpan<char> value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out PreferenceText? entry))
+        if (_values.TryGetValue(key, out TextChars? entry))
         {
             entry.Set(value);
         }
         else
         {
-            _values[key] = new PreferenceText(new string(value));
+            _values[key] = TextChars.WithRoom(new string(value));
         }
 
         MarkPending(key);
@@ -133,14 +133,14 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
         foreach (string key in _pending)
         {
-            PreferenceText value = _values[key];
-            if (_committed.TryGetValue(key, out PreferenceText? committed))
+            TextChars value = _values[key];
+            if (_committed.TryGetValue(key, out TextChars? committed))
             {
                 committed.CopyFrom(value);
             }
             else
             {
-                _committed[key] = new PreferenceText(value.Value);
+                _committed[key] = TextChars.WithRoom(value.Value);
             }
         }
 
@@ -149,7 +149,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     }
 
     /// <summary>The committed entries as strings, made when read.</summary>
-    private sealed class CommittedView(Dictionary<string, PreferenceText> entries) : IReadOnlyDictionary<string, string>
+    private sealed class CommittedView(Dictionary<string, TextChars> entries) : IReadOnlyDictionary<string, string>
     {
         public int Count => entries.Count;
 
@@ -159,7 +159,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         {
             get
             {
-                foreach (PreferenceText value in entries.Values)
+                foreach (TextChars value in entries.Values)
                 {
                     yield return value.Value;
                 }
@@ -172,7 +172,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
         public bool TryGetValue(string key, [MaybeNullWhen(false)] out string value)
         {
-            if (entries.TryGetValue(key, out PreferenceText? entry))
+            if (entries.TryGetValue(key, out TextChars? entry))
             {
                 value = entry.Value;
                 return true;
@@ -184,7 +184,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
         public IEnumerator<KeyValuePair<string, string>> GetEnumerator()
         {
-            foreach (KeyValuePair<string, PreferenceText> pair in entries)
+            foreach (KeyValuePair<string, TextChars> pair in entries)
             {
                 yield return new KeyValuePair<string, string>(pair.Key, pair.Value.Value);
             }

@@ -339,7 +339,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     {
         public string Key { get; } = key;
 
-        public PreferenceText Text { get; } = new(value);
+        public TextChars Text { get; } = TextChars.WithRoom(value);
 
         // Made with the entry (at open for saved keys), not at its first commit in the middle of play.
         public byte[] KeyUtf8 { get; } = Encoding.UTF8.GetBytes(key);

@@ -14,11 +14,8 @@ public sealed class Text : Graphic
     private readonly List<TextRun> _runs = [];
     private readonly TextLayout _layout = new();
     private readonly List<(int Start, int End)> _measureLines = [];
-    private string? _value = "";
+    private readonly TextChars _value = new();
     private string _plain = "";
-    private char[] _chars = [];
-    private int _charsLength;
-    private bool _fromChars;
     private bool _plainFromChars;
     private bool _parsed = true;
     private bool _richText = true;
@@ -37,24 +34,19 @@ public sealed class Text : Graphic
     /// <summary>The text as set, tags included (text set from characters becomes a string only when read here).</summary>
     public string Value
     {
-        get => _value ??= new string(_chars, 0, _charsLength);
+        get => _value.Value;
         set
         {
-            value ??= "";
-            if (ReferenceEquals(value, _value) || value.AsSpan().SequenceEqual(ValueChars))
+            if (_value.Set(value ?? ""))
             {
-                return;
+                _parsed = false;
+                _settingsVersion++;
             }
-
-            _value = value;
-            _fromChars = false;
-            _parsed = false;
-            _settingsVersion++;
         }
     }
 
     /// <summary>The text as set, without making a string of text set from characters.</summary>
-    public ReadOnlySpan<char> ValueChars => _fromChars ? _chars.AsSpan(0, _charsLength) : _value.AsSpan();
+    public ReadOnlySpan<char> ValueChars => _value.Chars;
 
     /// <summary>Font size in reference units.</summary>
     public float FontSize
@@ -158,22 +150,11 @@ public sealed class Text : Graphic
     /// <summary>Sets the text from characters, copied into the label's buffer: no string is made. Unchanged text changes nothing.</summary>
     public void SetText(ReadOnlySpan<char> value)
     {
-        if (value.SequenceEqual(ValueChars))
+        if (_value.Set(value))
         {
-            return;
+            _parsed = false;
+            _settingsVersion++;
         }
-
-        if (_chars.Length < value.Length)
-        {
-            _chars = new char[Math.Max(value.Length, Math.Max(16, _chars.Length * 2))];
-        }
-
-        value.CopyTo(_chars);
-        _charsLength = value.Length;
-        _fromChars = true;
-        _value = null;
-        _parsed = false;
-        _settingsVersion++;
     }
 
     /// <summary>The colour to draw a run or segment in: its tag's colour or the text's, times the text's alpha.</summary>
@@ -229,7 +210,7 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The shown characters: the label's buffer for text set from characters, else the parsed string.</summary>
-    private ReadOnlyMemory<char> PlainMemory => _plainFromChars ? _chars.AsMemory(0, _charsLength) : _plain.AsMemory();
+    private ReadOnlyMemory<char> PlainMemory => _plainFromChars ? _value.CharsMemory : _plain.AsMemory();
 
     private void EnsureParsed()
     {
@@ -239,14 +220,15 @@ public sealed class Text : Graphic
         }
 
         // Characters are shown as they are unless they carry tags to interpret: those are parsed from a string.
-        _plainFromChars = _fromChars && !(_richText && ValueChars.Contains('<'));
+        _plainFromChars = _value.IsFromChars && !(_richText && ValueChars.Contains('<'));
         if (_plainFromChars)
         {
             _plain = "";
             _runs.Clear();
-            if (_charsLength > 0)
+            int length = _value.Chars.Length;
+            if (length > 0)
             {
-                _runs.Add(new TextRun(0, _charsLength, null, false));
+                _runs.Add(new TextRun(0, length, null, false));
             }
         }
         else if (_richText)
