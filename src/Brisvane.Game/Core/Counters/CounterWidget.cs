@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brisvane.Engine;
 using Brisvane.Engine.UI;
+using Brisvane.UI;
 
 namespace Brisvane.Counters;
 
@@ -16,22 +17,7 @@ public static class CounterWidget
         RectTransform pill = parent.CreateChild(name);
         pill.AnchorMin = new Vector2(xFraction, 0.5f);
         pill.AnchorMax = new Vector2(xFraction, 0.5f);
-        pill.SizeDelta = Size;
-        Image background = pill.SceneObject.AddComponent<Image>();
-        background.Color = new Color(0.05f, 0.07f, 0.12f, 0.55f);
-        background.CornerRadius = Size.Y / 2f;
-
-        // Counters only show numbers: taps go through to the game below.
-        background.RaycastTarget = false;
-
-        RectTransform iconRect = pill.CreateChild("Icon");
-        iconRect.AnchorMin = new Vector2(0f, 0.5f);
-        iconRect.AnchorMax = new Vector2(0f, 0.5f);
-        iconRect.Pivot = new Vector2(0f, 0.5f);
-        iconRect.AnchoredPosition = new Vector2(10f, 0f);
-        iconRect.SizeDelta = new Vector2(64f, 64f);
-        Image icon = iconRect.SceneObject.AddComponent<Image>();
-        icon.RaycastTarget = false;
+        Image icon = HudPill.Dress(pill, Size, iconLeft: 10f, iconSize: 64f);
 
         RectTransform textRect = pill.CreateChild("Value");
         textRect.AnchorMin = Vector2.Zero;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brisvane.Engine;
 using Brisvane.Engine.UI;
+using Brisvane.UI;
 
 namespace Brisvane.Player.UI;
 
@@ -22,23 +23,8 @@ public sealed partial class PlayerPanel
         root.AnchorMax = new Vector2(0f, 1f);
         root.Pivot = new Vector2(0f, 1f);
         root.AnchoredPosition = new Vector2(leftOffset, -topOffset);
-        root.SizeDelta = WidgetSize;
-        Image background = root.SceneObject.AddComponent<Image>();
-        background.Color = new Color(0.05f, 0.07f, 0.12f, 0.55f);
-        background.CornerRadius = WidgetSize.Y / 2f;
-
-        // It only shows a number: taps go through to the game below.
-        background.RaycastTarget = false;
-
-        RectTransform iconRect = root.CreateChild("Icon");
-        iconRect.AnchorMin = new Vector2(0f, 0.5f);
-        iconRect.AnchorMax = new Vector2(0f, 0.5f);
-        iconRect.Pivot = new Vector2(0f, 0.5f);
-        iconRect.AnchoredPosition = new Vector2(12f, 0f);
-        iconRect.SizeDelta = new Vector2(62f, 62f);
-        Image icon = iconRect.SceneObject.AddComponent<Image>();
+        Image icon = HudPill.Dress(root, WidgetSize, iconLeft: 12f, iconSize: 62f);
         icon.Icon = "power";
-        icon.RaycastTarget = false;
 
         RectTransform captionRect = root.CreateChild("Caption");
         captionRect.AnchorMin = new Vector2(0f, 0.58f);
