@@ -3,10 +3,18 @@ namespace Brisvane.Engine.Logging;
 /// <summary>Info and debug lines to stdout, warnings and errors to stderr.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    private readonly object _gate = new();
+
     public void Write(LogLevel level, string message)
     {
         TextWriter writer = level >= LogLevel.Warning ? Console.Error : Console.Out;
-        writer.WriteLine(Prefix(level) + message);
+
+        // Two writes instead of a joined string, so a line logged in play makes no garbage; the lock keeps them one line.
+        lock (_gate)
+        {
+            writer.Write(Prefix(level));
+            writer.WriteLine(message);
+        }
     }
 
     internal static string Prefix(LogLevel level) => level switch

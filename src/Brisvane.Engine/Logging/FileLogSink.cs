@@ -21,7 +21,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
             File.Copy(path, path + ".1", overwrite: true);
         }
 
-        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite))
+        // Unbuffered underneath: the writer has its own buffer and flushes every line, and a lazily made file buffer
+        // would be allocated by whichever thread happens to log first.
+        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0))
         {
             AutoFlush = true,
         };
@@ -31,7 +33,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (_gate)
         {
-            _writer.Write(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ ", CultureInfo.InvariantCulture));
+            // Formatted in place: a state change logged in the middle of play makes no garbage.
+            Span<char> stamp = stackalloc char[32];
+            DateTime.UtcNow.TryFormat(stamp, out int length, "yyyy-MM-ddTHH:mm:ss.fffZ ", CultureInfo.InvariantCulture);
+            _writer.Write(stamp[..length]);
             _writer.Write(ConsoleLogSink.Prefix(level));
             _writer.WriteLine(message);
         }
