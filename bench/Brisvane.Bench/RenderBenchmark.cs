@@ -65,7 +65,7 @@ public static class RenderBenchmark
 
         using var host = new GameHost(new MemoryPreferenceStore(), new SeededRandom(42));
         Crowd crowd = BuildArena(host, figures);
-        host.AddSystem(FramePhase.EarlyUpdate, crowd);
+        host.AddSystem(FrameSlot.GameInput, crowd);
 
         var options = new DesktopOptions { WindowWidth = width, WindowHeight = height, Unlimited = true, Audio = false, Msaa = msaa, Title = "Brisvane render benchmark" };
         using var app = new DesktopApp(host, options);

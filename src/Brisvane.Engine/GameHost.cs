@@ -10,13 +10,16 @@ namespace Brisvane.Engine;
 /// <summary>
 /// Owns the frame loop and the engine services. One per game (tests make their own, headless).
 /// Per frame: input → starts → fixed steps (with their systems) → updates → main-thread continuations →
-/// tweens → late updates → deferred destroys → save-store flush. The desktop draws after <see cref="RunFrame"/>.
+/// tweens → late updates → deferred destroys → save-store flush; engine systems run at the slots
+/// <see cref="FrameSlot"/> declares. The desktop draws after <see cref="RunFrame"/>.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    private readonly List<IFrameSystem>[] _systems = new List<IFrameSystem>[PhaseCount];
-    private readonly List<int>[] _systemMarkers = new List<int>[PhaseCount];
-    private readonly int[] _phaseMarkers = new int[PhaseCount];
+    private const int SlotCount = (int)FrameSlot.WorldWidgets + 1;
+
+    private readonly List<IFrameSystem>[] _systems = new List<IFrameSystem>[SlotCount];
+    private readonly List<int>[] _systemMarkers = new List<int>[SlotCount];
+    private readonly int[] _slotMarkers = new int[SlotCount];
     private readonly int[] _componentSections = new int[3];
     private readonly int _startsMarker;
     private readonly int _fixedMarker;
@@ -51,15 +54,13 @@ public sealed class GameHost : IDisposable
         _componentSections[0] = Profiler.Marker("Update components", frame);
         _componentSections[1] = Profiler.Marker("FixedUpdate components", _fixedMarker);
         _componentSections[2] = Profiler.Marker("LateUpdate components", frame);
-        foreach (FramePhase phase in Enum.GetValues<FramePhase>())
+        foreach (FrameSlot slot in Enum.GetValues<FrameSlot>())
         {
-            _systems[(int)phase] = [];
-            _systemMarkers[(int)phase] = [];
-            _phaseMarkers[(int)phase] = Profiler.Marker($"{phase} systems", phase == FramePhase.FixedStep ? _fixedMarker : frame);
+            _systems[(int)slot] = [];
+            _systemMarkers[(int)slot] = [];
+            _slotMarkers[(int)slot] = Profiler.Marker($"{slot} systems", slot == FrameSlot.Physics ? _fixedMarker : frame);
         }
     }
-
-    private const int PhaseCount = 4;
 
     /// <summary>Frame timings by section, system and component type; off until a benchmark or tool turns it on.</summary>
     public FrameProfiler Profiler { get; }
@@ -102,19 +103,20 @@ public sealed class GameHost : IDisposable
     /// <summary>Raised when something asked the application to quit (the desktop closes the window).</summary>
     public event Action? QuitRequested;
 
-    public void AddSystem(FramePhase phase, IFrameSystem system)
+    /// <summary>Runs <paramref name="system"/> every frame at <paramref name="slot"/>, after the slot's earlier systems.</summary>
+    public void AddSystem(FrameSlot slot, IFrameSystem system)
     {
-        _systems[(int)phase].Add(system);
-        _systemMarkers[(int)phase].Add(Profiler.Marker(system.GetType().Name, _phaseMarkers[(int)phase]));
+        _systems[(int)slot].Add(system);
+        _systemMarkers[(int)slot].Add(Profiler.Marker(system.GetType().Name, _slotMarkers[(int)slot]));
     }
 
-    public void RemoveSystem(FramePhase phase, IFrameSystem system)
+    public void RemoveSystem(FrameSlot slot, IFrameSystem system)
     {
-        int index = _systems[(int)phase].IndexOf(system);
+        int index = _systems[(int)slot].IndexOf(system);
         if (index >= 0)
         {
-            _systems[(int)phase].RemoveAt(index);
-            _systemMarkers[(int)phase].RemoveAt(index);
+            _systems[(int)slot].RemoveAt(index);
+            _systemMarkers[(int)slot].RemoveAt(index);
         }
     }
 
@@ -178,13 +180,13 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RunFramePhases(double realDeltaSeconds)
     {
         FrameProfiler profiler = Profiler;
         profiler.BeginFrame();
         Time.BeginFrame(realDeltaSeconds);
-        Tick(FramePhase.EarlyUpdate);
+        Tick(FrameSlot.Input);
+        Tick(FrameSlot.GameInput);
         long mark = profiler.Start();
         RunStarts();
         profiler.Stop(_startsMarker, mark);
@@ -207,7 +209,7 @@ public sealed class GameHost : IDisposable
             PersistentScene.RunFixedUpdates();
             ActiveScene.RunFixedUpdates();
             profiler.Stop(_componentSections[1], mark);
-            Tick(FramePhase.FixedStep);
+            Tick(FrameSlot.Physics);
             Time.EndFixedStep();
             steps++;
         }
@@ -220,18 +222,21 @@ public sealed class GameHost : IDisposable
         PersistentScene.RunUpdates();
         ActiveScene.RunUpdates();
         profiler.Stop(_componentSections[0], mark);
+        Tick(FrameSlot.Units);
         mark = profiler.Start();
         Waits.Tick();
         profiler.Stop(_waitsMarker, mark);
         mark = profiler.Start();
         Context.Drain();
         profiler.Stop(_continuationsMarker, mark);
-        Tick(FramePhase.Tweens);
+        Tick(FrameSlot.Tweens);
+        Tick(FrameSlot.Navigation);
         mark = profiler.Start();
         PersistentScene.RunLateUpdates();
         ActiveScene.RunLateUpdates();
         profiler.Stop(_componentSections[2], mark);
-        Tick(FramePhase.PostLateUpdate);
+        Tick(FrameSlot.Particles);
+        Tick(FrameSlot.WorldWidgets);
         mark = profiler.Start();
         PersistentScene.ApplyDestroys();
         ActiveScene.ApplyDestroys();
@@ -315,13 +320,17 @@ public sealed class GameHost : IDisposable
         ActiveScene.RunStarts();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Tick(FramePhase phase)
+    private void Tick(FrameSlot slot)
     {
-        List<IFrameSystem> list = _systems[(int)phase];
-        List<int> markers = _systemMarkers[(int)phase];
+        List<IFrameSystem> list = _systems[(int)slot];
+        if (list.Count == 0)
+        {
+            return;
+        }
+
+        List<int> markers = _systemMarkers[(int)slot];
         FrameProfiler profiler = Profiler;
-        long phaseStarted = profiler.Start();
+        long slotStarted = profiler.Start();
         for (int i = 0; i < list.Count; i++)
         {
             long started = profiler.Start();
@@ -333,13 +342,13 @@ public sealed class GameHost : IDisposable
             }
             catch (Exception e)
             {
-                ReportFailure(e, $"{system.GetType().Name} at {phase}");
+                ReportFailure(e, $"{system.GetType().Name} at {slot}");
             }
 
             profiler.Stop(marker, started);
         }
 
-        profiler.Stop(_phaseMarkers[(int)phase], phaseStarted);
+        profiler.Stop(_slotMarkers[(int)slot], slotStarted);
     }
 
     private readonly struct ContextScope : IDisposable

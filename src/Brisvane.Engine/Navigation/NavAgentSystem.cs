@@ -84,7 +84,7 @@ public sealed partial class NavAgentSystem : IFrameSystem
         host.SetService(system);
 
         // After updates and main-thread continuations: destinations set this frame are walked this frame.
-        host.AddSystem(FramePhase.Tweens, system);
+        host.AddSystem(FrameSlot.Navigation, system);
         return system;
     }
 

@@ -75,7 +75,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
         world = new PhysicsWorld(host);
         host.SetService(world);
-        host.AddSystem(FramePhase.FixedStep, world);
+        host.AddSystem(FrameSlot.Physics, world);
         return world;
     }
 

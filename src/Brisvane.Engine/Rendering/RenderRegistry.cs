@@ -10,7 +10,7 @@ public sealed class RenderRegistry
     private RenderRegistry(GameHost host)
     {
         Particles = new ParticleSimulation(this);
-        host.AddSystem(Timing.FramePhase.PostLateUpdate, Particles);
+        host.AddSystem(Timing.FrameSlot.Particles, Particles);
     }
 
     public RenderList<MeshRenderer> Meshes { get; } = new();

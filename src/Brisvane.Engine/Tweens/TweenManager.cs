@@ -33,7 +33,7 @@ public sealed class TweenManager : IFrameSystem
         {
             manager = new TweenManager(host);
             host.SetService(manager);
-            host.AddSystem(FramePhase.Tweens, manager);
+            host.AddSystem(FrameSlot.Tweens, manager);
         }
 
         return manager!;

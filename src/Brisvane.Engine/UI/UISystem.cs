@@ -95,7 +95,7 @@ public sealed class UISystem : IFrameSystem
         {
             system = new UISystem(host);
             host.SetService(system);
-            host.AddSystem(FramePhase.EarlyUpdate, system);
+            host.AddSystem(FrameSlot.Input, system);
         }
 
         return system!;

@@ -136,9 +136,9 @@ public sealed partial class PauseOverlay : Component, IFrameSystem
         }
     }
 
-    protected override void OnEnable() => Host.AddSystem(FramePhase.EarlyUpdate, this);
+    protected override void OnEnable() => Host.AddSystem(FrameSlot.GameInput, this);
 
-    protected override void OnDisable() => Host.RemoveSystem(FramePhase.EarlyUpdate, this);
+    protected override void OnDisable() => Host.RemoveSystem(FrameSlot.GameInput, this);
 
     protected override void Start()
     {

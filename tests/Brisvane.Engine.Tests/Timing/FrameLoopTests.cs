@@ -1,4 +1,5 @@
 using Brisvane.Engine;
+using Brisvane.Engine.Timing;
 
 namespace Brisvane.Engine.Tests.Timing;
 
@@ -76,5 +77,40 @@ public sealed class FrameLoopTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(600 + 120, host.Time.FrameCount);
         Assert.Equal(0, allocated);
+    }
+
+    private sealed class Recorder(List<string> log, string name) : IFrameSystem
+    {
+        public void Tick(Time time) => log.Add(name);
+    }
+
+    private sealed class UpdateLogger : Component
+    {
+        public List<string>? Log { get; set; }
+
+        protected internal override void Update() => Log?.Add("update");
+
+        protected internal override void LateUpdate() => Log?.Add("late");
+    }
+
+    [Fact]
+    public void Systems_run_in_the_declared_slot_order_whatever_order_they_joined_in()
+    {
+        using GameHost host = TestHost.Create();
+        var log = new List<string>();
+        host.ActiveScene.CreateObject("c").AddComponent<UpdateLogger>().Log = log;
+        host.Run(1);
+        log.Clear();
+
+        // Joined backwards, and two in one slot: the slot list decides, then the order of joining.
+        FrameSlot[] slots = Enum.GetValues<FrameSlot>().Where(s => s != FrameSlot.Physics).Reverse().ToArray();
+        foreach (FrameSlot slot in slots)
+        {
+            host.AddSystem(slot, new Recorder(log, slot.ToString()));
+        }
+
+        host.AddSystem(FrameSlot.Units, new Recorder(log, "Units 2"));
+        host.RunFrame(0.001); // shorter than a fixed step: no physics in this frame
+        Assert.Equal(["Input", "GameInput", "update", "Units", "Units 2", "Tweens", "Navigation", "late", "Particles", "WorldWidgets"], log);
     }
 }

@@ -44,7 +44,7 @@ public sealed class FrameProfilerTests
     {
         using GameHost host = TestHost.Create();
         host.ActiveScene.CreateObject("s").AddComponent<Spinner>();
-        host.AddSystem(FramePhase.Tweens, new SpinSystem(10));
+        host.AddSystem(FrameSlot.Tweens, new SpinSystem(10));
         host.Run(5);
 
         Assert.False(host.Profiler.Enabled);
@@ -58,7 +58,7 @@ public sealed class FrameProfilerTests
     {
         using GameHost host = TestHost.Create();
         Spinner[] spinners = [host.ActiveScene.CreateObject("a").AddComponent<Spinner>(), host.ActiveScene.CreateObject("b").AddComponent<Spinner>()];
-        host.AddSystem(FramePhase.Tweens, new SpinSystem(50));
+        host.AddSystem(FrameSlot.Tweens, new SpinSystem(50));
         host.Run(2);
         FrameProfiler profiler = host.Profiler;
         profiler.Enabled = true;
@@ -93,7 +93,7 @@ public sealed class FrameProfilerTests
     public void Reset_forgets_the_record_and_a_failing_system_is_still_timed()
     {
         using GameHost host = TestHost.Create();
-        host.AddSystem(FramePhase.EarlyUpdate, new FailingSystem());
+        host.AddSystem(FrameSlot.Input, new FailingSystem());
         host.Profiler.Enabled = true;
         host.Run(3);
         int failing = Marker(host.Profiler, "FailingSystem");
@@ -113,9 +113,9 @@ public sealed class FrameProfilerTests
         using GameHost host = TestHost.Create();
         var first = new SpinSystem(1);
         var failing = new FailingSystem();
-        host.AddSystem(FramePhase.PostLateUpdate, first);
-        host.AddSystem(FramePhase.PostLateUpdate, failing);
-        host.RemoveSystem(FramePhase.PostLateUpdate, first);
+        host.AddSystem(FrameSlot.WorldWidgets, first);
+        host.AddSystem(FrameSlot.WorldWidgets, failing);
+        host.RemoveSystem(FrameSlot.WorldWidgets, first);
         host.Profiler.Enabled = true;
         host.Run(2);
         Assert.Equal(0, host.Profiler.Calls(Marker(host.Profiler, "SpinSystem")));
@@ -131,7 +131,7 @@ public sealed class FrameProfilerTests
             host.ActiveScene.CreateObject("s" + i).AddComponent<Spinner>();
         }
 
-        host.AddSystem(FramePhase.Tweens, new SpinSystem(1));
+        host.AddSystem(FrameSlot.Tweens, new SpinSystem(1));
         host.Profiler.Enabled = true;
         host.Run(5, 0.02);
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -57,7 +57,7 @@ public sealed class EnemyUpdates : IFrameSystem
 
         updates = new EnemyUpdates(host);
         host.SetService(updates);
-        host.AddSystem(FramePhase.EarlyUpdate, updates);
+        host.AddSystem(FrameSlot.Units, updates);
         return updates;
     }
 

@@ -38,7 +38,7 @@ public sealed class HPBarUpdates : IFrameSystem
 
         updates = new HPBarUpdates(host);
         host.SetService(updates);
-        host.AddSystem(FramePhase.PostLateUpdate, updates);
+        host.AddSystem(FrameSlot.WorldWidgets, updates);
         return updates;
     }
 
