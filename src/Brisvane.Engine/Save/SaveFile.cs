@@ -44,6 +44,11 @@ internal static class SaveFile
             connection.Open();
             Execute(connection, "PRAGMA journal_mode=WAL");
             Execute(connection, "PRAGMA synchronous=NORMAL");
+
+            // Folded back every 64 pages (256 KB) and cut back to that size after, instead of SQLite's 4 MB:
+            // on a nearly full disk the WAL's growth is what stops the save.
+            Execute(connection, "PRAGMA wal_autocheckpoint=64");
+            Execute(connection, "PRAGMA journal_size_limit=262144");
             Execute(connection, CreateTable);
             ReadAll(connection, values);
             return connection;
