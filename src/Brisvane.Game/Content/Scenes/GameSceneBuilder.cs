@@ -30,6 +30,7 @@ public static class GameSceneBuilder
         FollowCamera camera = PlayerSceneObjects.CreateCamera(scene);
         FloatingJoystick joystick = PlayerSceneObjects.CreateJoystick(scene, screens.MainScreen);
         PauseOverlayBuilder.Build(scene, screens.Curtain);
+        SaveNoticeBuilder.Build(scene);
 
         SceneObject root = scene.CreateObject("Game");
         SceneObject bootstrapObject = scene.CreateObject("Bootstrap", root.Transform);
