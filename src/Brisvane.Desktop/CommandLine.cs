@@ -58,7 +58,7 @@ public sealed class CommandLine
             switch (a)
             {
                 case "--data-dir":
-                    cl.DataDir = Path.GetFullPath(Value(args, ref i, a));
+                    cl.DataDir = DataDirectory(Value(args, ref i, a));
                     break;
                 case "--seed":
                     cl.Seed = ulong.TryParse(Value(args, ref i, a), NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)
@@ -133,5 +133,31 @@ public sealed class CommandLine
         }
 
         return args[++i];
+    }
+
+    private static string DataDirectory(string value)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            throw new ArgumentException("--data-dir needs a folder; leave it out to use the default one.");
+        }
+
+        string full;
+        try
+        {
+            full = Path.GetFullPath(value);
+        }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException)
+        {
+            throw new ArgumentException("--data-dir " + value + " is not a usable path: " + e.Message);
+        }
+
+        // Longer than the file system takes once the save's own names are added under it.
+        if (full.Length > 3800 || Path.GetFileName(full).Length > 200)
+        {
+            throw new ArgumentException("--data-dir is too long a path; choose a shorter one.");
+        }
+
+        return full;
     }
 }

@@ -46,8 +46,16 @@ public sealed class GameSession : IDisposable
         {
             Directory.CreateDirectory(dir);
             SqlitePreferenceStore sqlite = SqlitePreferenceStore.Open(dir);
-            fileLog = new FileLogSink(Path.Combine(dir, "brisvane.log"));
-            Log.AddSink(fileLog);
+            try
+            {
+                fileLog = new FileLogSink(Path.Combine(dir, "brisvane.log"));
+                Log.AddSink(fileLog);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The save matters, the log file doesn't: go on with the console alone.
+                Log.Warning("Can't write the log file in " + dir + " (" + e.Message + "); logging to the console only.");
+            }
             if (sqlite.RecoveryMessage is { } recovery)
             {
                 Log.Warning(recovery);
