@@ -53,6 +53,7 @@ public sealed class SavedJsonFormTests : IDisposable
         { Signed.Low, "-100" },
         { Wide.Lowest, "-9223372036854775808" },
         { Wide.Far, "1099511627776" },
+        { Huge.Top, "18446744073709551615" },
         { Marks.First | Marks.Second | (Marks)4, "7" }, // flags take any combination of bits, named or not
         { new List<float> { 1f, 0.1f, -0f, 1e20f }, "[1.0,0.1,-0.0,1.0E+20]" },
         { new List<int> { -3, int.MaxValue }, "[-3,2147483647]" },
@@ -84,6 +85,7 @@ public sealed class SavedJsonFormTests : IDisposable
             Tiny v => RoundTrip(v, json),
             Signed v => RoundTrip(v, json),
             Wide v => RoundTrip(v, json),
+            Huge v => RoundTrip(v, json),
             Marks v => RoundTrip(v, json),
             List<float> v => RoundTrip(v, json),
             List<int> v => RoundTrip(v, json),
@@ -163,6 +165,10 @@ public sealed class SavedJsonFormTests : IDisposable
     [InlineData("tiny", "256")]
     [InlineData("tiny", "-1")]
     [InlineData("tiny", "7")]
+    [InlineData("signed", "-129")]
+    [InlineData("huge", "-1")]
+    [InlineData("huge", "18446744073709551616")]
+    [InlineData("huge", "3")]
     [InlineData("list", "[1.5]")]
     [InlineData("list", "[\"Mine\"]")]
     [InlineData("list", "[1] 2")]
@@ -185,6 +191,8 @@ public sealed class SavedJsonFormTests : IDisposable
             "float" => (new SavableValue<float>(key, 0.5f).Value, 0.5f, "0.5"),
             "enum" => (new SavableValue<BiomeType>(key, BiomeType.ParkAutumn).Value, BiomeType.ParkAutumn, "2"),
             "tiny" => (new SavableValue<Tiny>(key, Tiny.Most).Value, Tiny.Most, "200"),
+            "signed" => (new SavableValue<Signed>(key, Signed.High).Value, Signed.High, "100"),
+            "huge" => (new SavableValue<Huge>(key, Huge.Top).Value, Huge.Top, "18446744073709551615"),
             "list" => (new SavableValue<List<SpellType>>(key, [SpellType.Mine]).Value.Single(), SpellType.Mine, "[5]"),
             "floats" => (new SavableValue<List<float>>(key, [0.25f]).Value.Single(), 0.25f, "[0.25]"),
             "record" => (new SavableValue<Loadout>(key, new Loadout("start", 2.5f, SpellType.Turret)).Value, new Loadout("start", 2.5f, SpellType.Turret), "{\"Name\":\"start\",\"Power\":2.5,\"Spell\":6}"),
@@ -196,6 +204,40 @@ public sealed class SavedJsonFormTests : IDisposable
         Assert.Equal(text, _store.GetString(key + ".corrupt", "<missing>"));
         Assert.Equal(1, log.Count(LogLevel.Error, $"'{key}'"));
         Assert.True(log.Has(LogLevel.Error, $"\"{text}\""), "the log line quotes the bad text");
+    }
+
+    [Theory]
+    [InlineData("list")]
+    [InlineData("nested list")]
+    [InlineData("record")]
+    public void A_list_or_record_holding_a_number_without_json_form_is_refused_and_nothing_changes(string kind)
+    {
+        switch (kind)
+        {
+            case "list":
+                AssertRefused(new List<float> { 0.5f }, [0.5f, float.NaN], "[0.5]");
+                break;
+            case "nested list":
+                AssertRefused(new List<List<double>> { new() { 2d } }, [[double.NegativeInfinity]], "[[2.0]]");
+                break;
+            default:
+                AssertRefused(new Loadout("start", 1.5f, SpellType.Mine), new Loadout("start", float.PositiveInfinity, SpellType.Mine), "{\"Name\":\"start\",\"Power\":1.5,\"Spell\":5}");
+                break;
+        }
+    }
+
+    private void AssertRefused<T>(T good, T bad, string goodJson)
+        where T : class
+    {
+        var saved = new SavableValue<T>("refused", good);
+        int changes = 0;
+        saved.OnChanged += () => changes++;
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => saved.Value = bad);
+
+        Assert.Same(good, saved.Value);
+        Assert.Equal(goodJson, _store.GetString("refused"));
+        Assert.Equal(0, changes);
     }
 
     private T RoundTrip<T>(T value, string json)
@@ -230,6 +272,12 @@ public sealed class SavedJsonFormTests : IDisposable
     {
         Lowest = long.MinValue,
         Far = 1L << 40,
+    }
+
+    public enum Huge : ulong
+    {
+        Small = 1,
+        Top = ulong.MaxValue,
     }
 
     [Flags]
