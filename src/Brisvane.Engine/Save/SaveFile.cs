@@ -123,7 +123,12 @@ internal static class SaveFile
         using SqliteDataReader reader = command.ExecuteReader();
         while (reader.Read())
         {
-            values[reader.GetString(0)] = reader.GetString(1);
+            // A NULL (a file written by something else) reads as empty text, which the game's values refuse like
+            // any damaged text: they keep it aside and start from their defaults instead of failing to load.
+            if (!reader.IsDBNull(0))
+            {
+                values[reader.GetString(0)] = reader.IsDBNull(1) ? "" : reader.GetString(1);
+            }
         }
     }
 

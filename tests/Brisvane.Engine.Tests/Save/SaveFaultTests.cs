@@ -202,4 +202,22 @@ public class SaveFaultTests
         string kept = Assert.Single(Directory.GetFiles(dir.File("backups"), "unclean-*.db-wal"));
         Assert.Equal(garbage, File.ReadAllBytes(kept));
     }
+
+    [Fact]
+    public void A_null_value_in_a_file_written_by_something_else_opens_as_empty_text()
+    {
+        using var dir = new TempFolder();
+        using (var connection = new SqliteConnection("Data Source=" + dir.File("save.db") + ";Pooling=False"))
+        {
+            connection.Open();
+            using SqliteCommand command = connection.CreateCommand();
+            command.CommandText = "CREATE TABLE prefs(key TEXT PRIMARY KEY, value TEXT); INSERT INTO prefs VALUES('PlayerLevel', NULL), (NULL, '3'), ('Sound', 'true')";
+            command.ExecuteNonQuery();
+        }
+
+        using SqlitePreferenceStore store = SqlitePreferenceStore.Open(dir.Path);
+        Assert.True(store.HasKey("PlayerLevel"));
+        Assert.Equal("", store.GetString("PlayerLevel", "default"));
+        Assert.Equal("true", store.GetString("Sound"));
+    }
 }
