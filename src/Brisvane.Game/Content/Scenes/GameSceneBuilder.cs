@@ -31,6 +31,7 @@ public static class GameSceneBuilder
         FloatingJoystick joystick = PlayerSceneObjects.CreateJoystick(scene, screens.MainScreen);
         PauseOverlayBuilder.Build(scene, screens.Curtain);
         SaveNoticeBuilder.Build(scene);
+        DefeatCueBuilder.Build(scene);
 
         SceneObject root = scene.CreateObject("Game");
         SceneObject bootstrapObject = scene.CreateObject("Bootstrap", root.Transform);
