@@ -71,7 +71,8 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         RecoveryMessage = recoveryMessage;
         _statements = new Statements(connection);
         _connection = connection;
-        _fileCheckAt = Environment.TickCount64 + FileCheckMilliseconds;
+        // Looked for at the first commit, so whatever the first look costs is paid before play settles.
+        _fileCheckAt = 0;
     }
 
     /// <summary>Set when the save file was damaged at open and a backup (or an empty save) replaced it: a short text for the player.</summary>
