@@ -29,7 +29,7 @@ internal sealed record GameScreens(
 /// </summary>
 internal static class GameScreensBuilder
 {
-    public const float TopBarHeight = 190f;
+    public const float TopBarHeight = 240f;
     public const float BottomMenuHeight = 250f;
 
     public static GameScreens Build(Scene scene)
