@@ -44,6 +44,7 @@ public sealed class BrokenContentTests(ITestOutputHelper output)
     [InlineData("GunFactory", "gunTemplates[3].GunSettings.Damage", "\"lots\"", "gunTemplates[3].GunSettings.Damage", "\"lots\"")]
     [InlineData("GunFactory", "projectileFactory", "\"Projectiles/Bullet\"", "projectileFactory", "'Projectiles/Bullet'")]
     [InlineData("GunFactory", null, null, "", "file not found")]
+    [InlineData("GunFactory", "gunTemplates[0]", "null", "gunTemplates[0]", "is null")]
     [InlineData("PlayerDefaultStats", "health", "-10", "health", "-10")]
     [InlineData("PlayerDefaultStats", "damage", "\"ten\"", "damage", "\"ten\"")]
     [InlineData("PlayerDefaultStats", "criticalHitRate", null, "criticalHitRate", "missing")]
@@ -53,6 +54,7 @@ public sealed class BrokenContentTests(ITestOutputHelper output)
     [InlineData("PlayerFactory", "steeringSettingsReference", "\"GunFactory\"", "steeringSettingsReference", "'GunFactory'")]
     [InlineData("PlayerSteeringSettings", "delayBetweenMovementMin", "3", "delayBetweenMovementMin", "3")]
     [InlineData("PlayerSteeringSettings", "dangerRange", "-1", "dangerRange", "-1")]
+    [InlineData("PlayerSteeringSettings", "dangerRange", "\"3\"", "dangerRange", "\"3\" is not a number")]
     [InlineData("PlayerSteeringSettings", null, null, "", "file not found")]
     [InlineData("ProgressionSO", "MonsterHP.baseHP", "-10", "MonsterHP.baseHP", "-10")]
     [InlineData("ProgressionSO", "MonsterPrice.baseCoin", "-5", "MonsterPrice.baseCoin", "-5")]
@@ -75,6 +77,7 @@ public sealed class BrokenContentTests(ITestOutputHelper output)
     [InlineData("QuestFactory", "questInfos[2].Biome", "0", "questInfos[2].Biome", "0")]
     [InlineData("QuestFactory", "RewardForQuest.HardValueAmount", "-300", "RewardForQuest.HardValueAmount", "-300")]
     [InlineData("QuestFactory", "questInfos", "[]", "questInfos", "empty")]
+    [InlineData("QuestFactory", "questInfos[0].Cout", "10", "questInfos[0].Cout", "is not a field of DefeatAnyEnemyInfo")]
     public void A_broken_file_stops_the_start_with_one_line_naming_the_file_the_field_and_the_value(
         string file, string? at, string? json, string field, string shown)
     {
