@@ -247,7 +247,9 @@ public static class Program
     {
         if (session.StartRoutine is { IsFaulted: true } routine)
         {
-            Console.Error.WriteLine("The game failed to start: " + routine.Exception!.GetBaseException());
+            // The failure's own one-line message (a bad content file's names the file, the field and the value);
+            // its stack is in the debug log.
+            Console.Error.WriteLine("The game failed to start: " + routine.Exception!.GetBaseException().Message.ReplaceLineEndings(" "));
             return 1;
         }
 
