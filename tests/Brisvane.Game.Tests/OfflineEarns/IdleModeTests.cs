@@ -24,6 +24,11 @@ public sealed class IdleModeTests
         Assert.False(rig.FightRuns);
         Assert.Equal(0, rig.Level.Container.Count);
         Assert.Equal(OfflineRig.Iso(OfflineRig.Noon.AddSeconds(60)), rig.Stored);
+
+        // Quitting while idle keeps the time the fight stopped.
+        rig.Away(5);
+        rig.Host.Quit();
+        Assert.Equal(OfflineRig.Iso(OfflineRig.Noon.AddSeconds(60)), rig.Stored);
     }
 
     [Theory]

@@ -129,7 +129,7 @@ public sealed class OfflineRewardTests
     }
 
     [Fact]
-    public void While_idle_the_time_the_fight_stopped_is_kept_through_pauses_and_quits()
+    public void While_idle_the_time_the_fight_stopped_is_kept_through_pauses_and_each_return_pays_only_what_is_new()
     {
         using var rig = new OfflineRig();
         rig.Init();

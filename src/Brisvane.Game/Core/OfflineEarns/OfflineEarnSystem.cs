@@ -94,6 +94,7 @@ public sealed class OfflineEarnSystem : Component
         _levelStopHandler = levelStopHandler;
         _levelRestartHandler = levelRestartHandler;
         DetectIdle = !Host.Headless;
+        _idleLock ??= new IdleLockSetting();
         CheckAfkReward();
         _isInit = true;
     }
