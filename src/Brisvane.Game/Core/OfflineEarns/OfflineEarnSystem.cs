@@ -1,6 +1,5 @@
 using System.Globalization;
 using Brisvane.Engine;
-using Brisvane.Engine.Async;
 using Brisvane.Engine.Logging;
 using Brisvane.Engine.Save;
 using Brisvane.Progression;
@@ -25,7 +24,7 @@ namespace Brisvane.OfflineEarns;
 /// <item>One open offer at a time: a newer check replaces the older offer and takes its minutes over.</item>
 /// </list>
 /// </summary>
-public sealed class OfflineEarnSystem : Component
+public sealed partial class OfflineEarnSystem : Component
 {
     public const string LAST_SESSION_END_TIME = "LastSessionEndTime";
     public const float AFK_TIMER_SECONDS_MAX = 60f;
@@ -112,12 +111,6 @@ public sealed class OfflineEarnSystem : Component
         return true;
     }
 
-    /// <summary>
-    /// Leaves idle mode (the lock panel was slid open): restarts the fight, hides the panel, then checks the time
-    /// away. A second call while the first runs does nothing. If the restart fails, idle mode stays on.
-    /// </summary>
-    public Task UnsetGameAFKState() => _isAfk && !_leavingAfk ? LeaveAfk() : Task.CompletedTask;
-
     protected override void Update()
     {
         if (!_isInit)
@@ -127,12 +120,7 @@ public sealed class OfflineEarnSystem : Component
 
         if (_isAfk)
         {
-            // Until the lock panel exists, any key or click while idle brings the fight back.
-            if (Screens is null && Host.Input.AnyActivity)
-            {
-                UnsetGameAFKState().Forget(nameof(OfflineEarnSystem) + ".UnsetGameAFKState");
-            }
-
+            WatchForReturn();
             return;
         }
 
@@ -143,22 +131,7 @@ public sealed class OfflineEarnSystem : Component
             SessionTimeText.Write(Host.Prefs, LAST_SESSION_END_TIME, Host.Clock.UtcNow);
         }
 
-        if (!DetectIdle || !IdleLock.Enabled)
-        {
-            _afkTimer = 0;
-            return;
-        }
-
-        _afkTimer += Time.DeltaTime;
-        if (Host.Input.AnyActivity)
-        {
-            _afkTimer = 0;
-        }
-        else if (_afkTimer >= AFK_TIMER_SECONDS_MAX)
-        {
-            _afkTimer = 0;
-            SetGameAFKState().Forget(nameof(OfflineEarnSystem) + ".SetGameAFKState");
-        }
+        CountIdleTime();
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -247,52 +220,5 @@ public sealed class OfflineEarnSystem : Component
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Offline reward offered for {minutes} minutes away: {coins:0.##} coins and {experience:0.##} experience."));
         OnRewardOffered?.Invoke(offer);
         Screens?.ShowRewardPopup(this, offer);
-    }
-
-    private async Task SetGameAFKState()
-    {
-        _isAfk = true;
-        if (Screens is { } screens)
-        {
-            try
-            {
-                await screens.ShowLockPanel(this, _biomeController!.BiomeLevel, _stageProgression!.StageNumber);
-            }
-            catch (Exception e)
-            {
-                // Idle mode without its panel would have no way out: the fight goes on instead.
-                _isAfk = false;
-                Log.Exception(e, "The idle lock panel did not open; the fight goes on");
-                return;
-            }
-        }
-        else
-        {
-            Log.Info("Idle: the fight stops until a key or a click.");
-        }
-
-        _levelStopHandler!.StopLevel();
-
-        // The fight stopped: time away counts from here, and pausing or quitting while idle keeps this time.
-        WriteNow(Host.Clock.UtcNow);
-    }
-
-    private async Task LeaveAfk()
-    {
-        _leavingAfk = true;
-        try
-        {
-            await _levelRestartHandler!.RestartLevel();
-        }
-        finally
-        {
-            _leavingAfk = false;
-        }
-
-        Screens?.HideLockPanel();
-        CheckAfkReward();
-        _isAfk = false;
-        _afkTimer = 0;
-        _refreshTimer = 0;
     }
 }
