@@ -13,7 +13,7 @@ namespace Brisvane.OfflineEarns;
 /// Pays for time away and runs the idle lock. Time away is the time the fight was not running: the game closed or
 /// in the background, or idle mode (a minute without input stops the fight under the lock panel). Coming back, a
 /// check offers coins and experience per minute away, from five minutes up to five hours.
-/// <para>Pitfalls, each of which once paid the same time twice or not at all:</para>
+/// <para>Pitfalls; each, missed, pays the same time twice or not at all:</para>
 /// <list type="bullet">
 /// <item>The stored time marks when the fight last stopped. A check that offers a reward moves it to the check, so
 /// the next check (a later slide of the lock panel, another return) measures only from there.</item>
