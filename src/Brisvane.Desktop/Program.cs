@@ -46,6 +46,7 @@ public static class Program
             Seed = options.Seed,
             Headless = options.Headless,
             Debug = options.Debug,
+            ClockOffset = options.ClockOffset,
             AutoPlay = options.Frames is not null || options.Seconds is not null,
         };
         DesktopOptions? window = options.Headless ? null : WindowOptions(options);

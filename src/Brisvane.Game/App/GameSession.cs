@@ -1,6 +1,7 @@
 using Brisvane.Engine;
 using Brisvane.Engine.Logging;
 using Brisvane.Engine.Save;
+using Brisvane.Engine.Timing;
 using Brisvane.HCBrisvaneCore;
 
 namespace Brisvane.App;
@@ -74,6 +75,12 @@ public sealed class GameSession : IDisposable
             Headless = options.Headless,
             DebugMode = options.Debug,
         };
+        if (options.ClockOffset != TimeSpan.Zero)
+        {
+            host.Clock = new OffsetClock(SystemClock.Instance, options.ClockOffset);
+            Log.Info("The game's clock runs " + options.ClockOffset.TotalMinutes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " minutes off the machine's.");
+        }
+
         GameServices.Install(host, store, options.ContentRoot);
         return new GameSession(host, store, fileLog, options);
     }

@@ -6,6 +6,7 @@ using Brisvane.Engine.Logging;
 using Brisvane.Engine.Rendering;
 using Brisvane.Engine.UI;
 using Brisvane.Managers;
+using Brisvane.OfflineEarns;
 using Brisvane.Player;
 using Brisvane.Player.Guns;
 using Brisvane.Player.Spells;
@@ -46,6 +47,12 @@ public sealed partial class Bootstrap
     /// <summary>The debug keys (live only in debug mode).</summary>
     public Test? test;
 
+    /// <summary>The main screen's quest area, where quest cards are made; none until the main screen has one.</summary>
+    public IQuestCardArea? questParent;
+
+    /// <summary>Pays for time away and runs the idle lock.</summary>
+    public OfflineEarnSystem? offlineEarnSystem;
+
     /// <summary>Where the stage indicator goes on the main screen.</summary>
     public RectTransform? stageIndicatorParent;
 
@@ -65,6 +72,7 @@ public sealed partial class Bootstrap
     private EnemySpawner? _enemySpawner;
     private LevelRestartHandler? _levelRestartHandler;
     private LevelStopHandler? _levelStopHandler;
+    private QuestController? _questController;
 
     // The eight loaded data assets, each null when missing or of the wrong type.
     private PlayerDefaultStats? _playerDefaultStats;
@@ -94,6 +102,8 @@ public sealed partial class Bootstrap
     public PlayerStatsController? PlayerStatsController => _playerStatsController;
 
     public EnemySpawner? Spawner => _enemySpawner;
+
+    public QuestController? QuestController => _questController;
 
     /// <summary>The hero of the current fight (a new one after each death).</summary>
     public PlayerController? Player => _levelRestartHandler?.PlayerController ?? _playerController;
@@ -188,9 +198,19 @@ public sealed partial class Bootstrap
         // ANNOUNCEMENT: the announcement system becomes the stats controller's second argument once it exists.
         _playerStatsController = new PlayerStatsController(defaultStats);
 
-        // Spell inventory, summons and quests are created here, in that order, as they land. The quest controller
-        // will take the quest factory; until it does, a start without a usable one still stops here.
-        Require(_questFactory, nameof(_questFactory));
+        // Spell inventory and summons are created here, in that order, as they land; the summon system then
+        // becomes the quest controller's summon argument, and the announcement system its announcer.
+        _questController = new QuestController(
+            Require(_questFactory, nameof(_questFactory)),
+            questParent,
+            null,
+            _stageProgression,
+            progression,
+            _biomeController,
+            _statsUpgradeSystem,
+            _traitUpgradeSystem,
+            null,
+            _eventSender);
 
         // The sources count in this order: stat levels, trait levels, then the spell inventory.
         _playerStatsController.AddModifier(_statsUpgradeSystem);
@@ -289,9 +309,13 @@ public sealed partial class Bootstrap
         Require(_biomeController, nameof(_biomeController)).SetLevelController(Require(_levelStopHandler, nameof(_levelStopHandler)), Require(_levelRestartHandler, nameof(_levelRestartHandler)));
     }
 
-    private void InitOfflineEarn()
-    {
-    }
+    private void InitOfflineEarn() =>
+        Require(offlineEarnSystem, nameof(offlineEarnSystem)).Init(
+            Require(_stageProgression, nameof(_stageProgression)),
+            Require(_biomeController, nameof(_biomeController)),
+            Require(_progressionSO, nameof(_progressionSO)),
+            Require(_levelStopHandler, nameof(_levelStopHandler)),
+            Require(_levelRestartHandler, nameof(_levelRestartHandler)));
 
     // SPELL INVENTORY: hand the spell inventory to the debug keys here once it exists.
     private void InitTest() => Require(test, nameof(test)).Init();

@@ -88,5 +88,8 @@ public sealed partial class Bootstrap : Component
         Log.Info("Game scene started.");
     }
 
+    /// <summary>The scene goes: the running quest lets go of the game's events.</summary>
+    protected override void OnDestroy() => _questController?.Dispose();
+
     private void Step(string name) => CompletedSteps.Add(name);
 }

@@ -73,7 +73,7 @@ public sealed class BrokenContentTests(ITestOutputHelper output)
     [InlineData("ProjectileFactory", "projectiles", "[]", "projectiles", "empty")]
     [InlineData("QuestFactory", "questInfos[0].Type", "\"DefeatDragon\"", "questInfos[0].Type", "\"DefeatDragon\"")]
     [InlineData("QuestFactory", "questInfos[1].Value", "-3", "questInfos[1].Value", "-3")]
-    [InlineData("QuestFactory", "questInfos[3].EnemyType", "\"Ghost\"", "questInfos[3].EnemyType", "\"Ghost\"")]
+    [InlineData("QuestFactory", "questInfos[7].EnemyType", "\"Ghost\"", "questInfos[7].EnemyType", "\"Ghost\"")]
     [InlineData("QuestFactory", "questInfos[2].Biome", "0", "questInfos[2].Biome", "0")]
     [InlineData("QuestFactory", "RewardForQuest.HardValueAmount", "-300", "RewardForQuest.HardValueAmount", "-300")]
     [InlineData("QuestFactory", "questInfos", "[]", "questInfos", "empty")]

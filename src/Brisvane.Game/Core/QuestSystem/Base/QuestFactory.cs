@@ -20,14 +20,39 @@ public sealed class QuestFactory : IValidatable
     [JsonConverter(typeof(QuestInfoListConverter))]
     public List<BaseQuestInfo> questInfos { get; set; } = [];
 
-    public BaseQuestInfo GetQuestInfo(int questNumber)
+    public BaseQuestInfo GetQuestInfo(int questNumber) => questInfos[GetQuestIndex(questNumber)];
+
+    /// <summary>The entry quest number <paramref name="questNumber"/> uses: past the end of the list, the last one.</summary>
+    public int GetQuestIndex(int questNumber)
     {
         if (questInfos.Count == 0)
         {
             throw new InvalidOperationException("The quest factory has no quests.");
         }
 
-        return questInfos[Math.Clamp(questNumber, 0, questInfos.Count - 1)];
+        return Math.Clamp(questNumber, 0, questInfos.Count - 1);
+    }
+
+    /// <summary>
+    /// A new quest for number <paramref name="questNumber"/>, with its card made in <paramref name="parent"/> and
+    /// attached. Without a quest area (no main screen) the quest runs without a card. Not yet initialised.
+    /// </summary>
+    public BaseQuest CreateQuest(IQuestCardArea? parent, int questNumber)
+    {
+        int index = GetQuestIndex(questNumber);
+        BaseQuestInfo info = questInfos[index];
+        IQuestUI? card = parent?.CreateQuestCard(questUITemplate);
+        BaseQuest quest = info.GetBaseQuest();
+
+        // A card past the end of the list keeps showing the list's length as its number.
+        card?.Setup(index, info.GetDescription());
+        quest.SetQuestInfo(info);
+        if (card is not null)
+        {
+            quest.SetUI(card);
+        }
+
+        return quest;
     }
 
     public void AddDefeatAnyEnemyQuest() => questInfos.Add(new DefeatAnyEnemyInfo());
