@@ -1,11 +1,12 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Brisvane.Desktop.Tests.Fixtures;
 using Brisvane.Engine;
 using Brisvane.Engine.Rendering;
 using Brisvane.Engine.Save;
 using Color = Brisvane.Engine.Color;
 
-namespace Brisvane.Desktop.Tests;
+namespace Brisvane.Desktop.Tests.Rendering;
 
 /// <summary>
 /// Draws a tiny known scene through the real renderer in this process and reads the pixels back: instanced
