@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Brisvane.Engine;
 
 namespace Brisvane.Desktop.Rendering;
@@ -18,7 +17,8 @@ namespace Brisvane.Desktop.Rendering;
 /// cycle adds beyond the poses seen so far.</item>
 /// <item>A root seen for the first time has no sphere yet and is never left out; neither is one of zero scale.</item>
 /// <item>Kept in the root's own units, so a root scaled after it was measured (a boss made bigger) keeps a true sphere.</item>
-/// <item>Keyed weakly by the root's transform, so entries go with destroyed objects and pooled ones keep theirs.</item>
+/// <item>Pooled figures keep their sphere for their next turn; destroyed ones are forgotten when the table is
+/// full, so it grows (and the frame allocates) only when more figures than that are alive at once.</item>
 /// </list>
 /// </remarks>
 public sealed class RootSpheres
@@ -26,17 +26,26 @@ public sealed class RootSpheres
     /// <summary>Slack on the measured sphere for poses not seen yet.</summary>
     public const float Margin = 1.25f;
 
-    private readonly ConditionalWeakTable<Transform, Sphere> _spheres = new();
+    // Room for a full arena's crowd with its pools, projectiles and effects.
+    private const int InitialCapacity = 2048;
+
+    /// <summary>Sphere radius per root, in the root's own units.</summary>
+    private readonly Dictionary<Transform, float> _radius = new(InitialCapacity);
 
     // The root of the last mesh asked about: a figure's meshes mostly sit together in the render list.
     private Transform? _root;
-    private Sphere? _sphere;
+    private float _known;
+    private float _measured;
     private Vector3 _centre;
     private float _scale;
     private bool _outside;
 
-    /// <summary>Forgets the last root, once per frame before the first <see cref="IsOutside"/>.</summary>
-    public void BeginFrame() => _root = null;
+    /// <summary>Once per frame before the first <see cref="IsOutside"/>: keeps what was measured, forgets the last root.</summary>
+    public void BeginFrame()
+    {
+        Commit();
+        _root = null;
+    }
 
     /// <summary>
     /// Whether the root above <paramref name="mesh"/> lies wholly outside <paramref name="frustum"/>, by the sphere
@@ -55,33 +64,50 @@ public sealed class RootSpheres
             return _outside;
         }
 
+        Commit();
         _root = root;
-        _sphere = _spheres.GetOrCreateValue(root);
+        _known = _radius.GetValueOrDefault(root);
+        _measured = _known;
         _centre = root.Position;
         Vector3 s = Vector3.Abs(root.LocalScale);
         _scale = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-        _outside = _sphere.Radius > 0f && _scale > 1e-6f && !frustum.Intersects(_centre, _sphere.Radius * _scale * Margin);
+        _outside = _known > 0f && _scale > 1e-6f && !frustum.Intersects(_centre, _known * _scale * Margin);
         return _outside;
     }
 
     /// <summary>Widens the current root's sphere to hold a posed part with this world centre and bounding radius.</summary>
     public void Grow(Vector3 centre, float radius)
     {
-        if (_sphere is null || _scale <= 1e-6f)
+        if (_root is not null && _scale > 1e-6f)
+        {
+            _measured = MathF.Max(_measured, (Vector3.Distance(centre, _centre) + radius) / _scale);
+        }
+    }
+
+    private void Commit()
+    {
+        if (_root is null || _measured <= _known)
         {
             return;
         }
 
-        float reach = (Vector3.Distance(centre, _centre) + radius) / _scale;
-        if (reach > _sphere.Radius)
+        if (_radius.Count == _radius.Capacity && !_radius.ContainsKey(_root))
         {
-            _sphere.Radius = reach;
+            ForgetDestroyed();
         }
+
+        _radius[_root] = _measured;
+        _known = _measured;
     }
 
-    private sealed class Sphere
+    private void ForgetDestroyed()
     {
-        /// <summary>In the root's own units; 0 until measured.</summary>
-        public float Radius;
+        foreach (Transform root in _radius.Keys)
+        {
+            if (root.SceneObject.IsDestroyed)
+            {
+                _radius.Remove(root);
+            }
+        }
     }
 }
