@@ -245,6 +245,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            // Most of a crowd is off screen: its figures are left out whole, before their parts are posed.
             if (_roots.IsOutside(mesh.Transform, in frustum))
             {
                 Culled++;
