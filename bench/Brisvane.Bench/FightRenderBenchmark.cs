@@ -12,7 +12,7 @@ namespace Brisvane.Bench;
 /// <summary>
 /// The real game in a real window, in the fight: the spawner keeps N enemies in play around an unkillable hero, and
 /// whole frames (game frame, drawing, buffer swap) are timed once the crowd has gathered. Prints how many enemies
-/// were in play and in view, and <c>median_frame_ms=… p90_frame_ms=…</c> last.
+/// were in play and in view, and <c>median_frame_ms=… p90_frame_ms=… p95_frame_ms=… max_frame_ms=…</c> last.
 /// Usage: render-fight [--enemies N] [--frames F] [--window WxH] [--screenshot FILE]
 /// </summary>
 internal static class FightRenderBenchmark
@@ -97,7 +97,7 @@ internal static class FightRenderBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"phases_ms update={FightBench.Median(update):F2} draw={FightBench.Median(draw):F2}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"enemies={enemies} median_frame_ms={FightBench.Median(times):F2} p90_frame_ms={FightBench.Percentile(times, 0.9):F2}"));
+            $"enemies={enemies} median_frame_ms={FightBench.Median(times):F2} p90_frame_ms={FightBench.Percentile(times, 0.9):F2} p95_frame_ms={FightBench.Percentile(times, 0.95):F2} max_frame_ms={FightBench.Percentile(times, 1.0):F2}"));
         return 0;
     }
 

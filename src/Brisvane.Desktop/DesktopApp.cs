@@ -4,7 +4,7 @@ using Brisvane.Desktop.Audio;
 using Brisvane.Desktop.Platform;
 using Brisvane.Desktop.Rendering;
 using Brisvane.Desktop.Text;
-using Brisvane.Desktop.Ui;
+using Brisvane.Desktop.UI;
 using Brisvane.Engine;
 using Brisvane.Engine.Audio;
 using Brisvane.Engine.Input;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Brisvane.Desktop.Tests.Fixtures;
 using Brisvane.Engine.Save;
 
 namespace Brisvane.Desktop.Tests;

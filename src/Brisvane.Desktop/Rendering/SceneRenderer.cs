@@ -8,15 +8,16 @@ namespace Brisvane.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D scene of a host through its main camera. On a CPU rasteriser spheres (every figure's head) are
 /// ray-cast on one quad each, exact in outline, light and depth; the other meshes go in instanced batches by shape and level of
-/// detail, near to far, the floor last; then the sky behind what was drawn, then blob shadows. The camera's view
+/// detail, near to far, the ground first; then the sky behind what was drawn, then blob shadows. The camera's view
 /// is mirrored against raylib's right-handed default so that +x is to the right looking along +z (the game's
 /// convention); culling is flipped to match.
 /// </summary>
 /// <remarks>
 /// On a CPU rasteriser each triangle costs set-up and binning on the drawing thread while pixels are filled by
 /// all cores, so the renderer trades triangles for pixels where that pays: a head is two triangles rather than
-/// fifty. Each batch is flushed there, so its pixels are filled while the next batch is binned. Capsules stay
-/// meshes: a body covers so many pixels that ray-casting it costs the raster threads more than it saves.
+/// fifty. The queued work is handed to the rasteriser after a few large groups, so their pixels are filled while
+/// the next group is binned (see <see cref="GroupOf"/>). Capsules stay meshes: a body covers so many pixels
+/// that ray-casting it costs the raster threads more than it saves.
 /// </remarks>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -30,6 +31,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShaders _shaders = new();
     private readonly PerPartRenderer _perPart;
     private readonly ShadowRenderer _shadows;
+    private readonly RootSpheres _roots = new();
     // Room for a full arena from the start (its crowd passes 256 parts within a minute of play), so the
     // lists are not regrown, and the frame does not allocate, as the first waves come in.
     private const int InitialCapacity = 1024;
@@ -116,7 +118,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            DrawBatches(flushEachBatch: software);
+            DrawBatches(flush: software);
         }
 
         LastInstanceCount = _count;
@@ -190,30 +192,50 @@ public sealed unsafe class SceneRenderer : IDisposable
         return ShapeMeshes.LevelFor(radius * lens.PixelsAtUnitDepth / MathF.Max(depth, 0.01f));
     }
 
-    /// <summary>Batch order: impostors first (they write their own depth, so nothing is saved by drawing them late), the floor-sized plane last.</summary>
+    /// <summary>
+    /// Batch of a mesh: by shape and level of detail, in drawing order. The ground and its decals go first: they
+    /// cover most of the view, and filling them while the figures are still being submitted costs less than the
+    /// hidden ground pixels a late floor would skip. Impostors write their own depth, so nothing is saved by
+    /// drawing them late.
+    /// </summary>
     private static int BucketOf(MeshShape shape, int level)
     {
         if (level == MeshInstance.Impostor)
         {
-            return 0;
+            return ShapeMeshes.LevelCount;
         }
 
         int rank = shape switch
         {
-            MeshShape.Capsule => 0,
-            MeshShape.Sphere => 1,
-            MeshShape.Cube => 2,
-            MeshShape.Cylinder => 3,
-            MeshShape.Cone => 4,
-            _ => 5,
+            MeshShape.Plane => 0,
+            MeshShape.Capsule => 2,
+            MeshShape.Sphere => 3,
+            MeshShape.Cube => 4,
+            MeshShape.Cylinder => 5,
+            _ => 6,
         };
-        return 1 + (rank * ShapeMeshes.LevelCount) + level;
+        return (rank * ShapeMeshes.LevelCount) + level;
     }
+
+    /// <summary>
+    /// Batches whose last one hands the queued work to the rasteriser. A flush starts a rasteriser job (~0.4 ms,
+    /// run one after another), so only the three large groups end in one; the small shapes go with the sky.
+    /// Flushing after every batch cost ~2 ms a frame in a crowd.
+    /// </summary>
+    private static FlushGroup GroupOf(in MeshInstance item) =>
+        item.Level == MeshInstance.Impostor ? FlushGroup.Heads
+        : item.Shape switch
+        {
+            MeshShape.Plane => FlushGroup.Ground,
+            MeshShape.Capsule => FlushGroup.Bodies,
+            _ => FlushGroup.None,
+        };
 
     private void Gather(RenderRegistry registry, in Frustum frustum, in Lens lens, bool impostors)
     {
         _count = 0;
         Culled = 0;
+        _roots.BeginFrame();
         ReadOnlySpan<MeshRenderer> meshes = registry.Meshes.AsSpan();
         for (int i = 0; i < meshes.Length; i++)
         {
@@ -223,8 +245,17 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            // Most of a crowd is off screen: its figures are left out whole, before their parts are posed.
+            if (_roots.IsOutside(mesh.Transform, in frustum))
+            {
+                Culled++;
+                continue;
+            }
+
             Matrix4x4 world = mesh.Transform.LocalToWorld;
-            if (!frustum.Intersects(world.Translation, BoundingRadius(in world, mesh.Shape)))
+            float radius = BoundingRadius(in world, mesh.Shape);
+            _roots.Grow(world.Translation, radius);
+            if (!frustum.Intersects(world.Translation, radius))
             {
                 Culled++;
                 continue;
@@ -282,7 +313,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _count++;
     }
 
-    private void DrawBatches(bool flushEachBatch)
+    private void DrawBatches(bool flush)
     {
         Array.Sort(_keys, _order, 0, _count);
         for (int k = 0; k < _count; k++)
@@ -332,7 +363,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.EnableBackfaceCulling();
             }
 
-            if (flushEachBatch)
+            FlushGroup group = GroupOf(in first);
+            if (flush && group != FlushGroup.None && (end == _count || GroupOf(in _items[_order[end]]) != group))
             {
                 GlDriver.Flush();
             }
@@ -383,6 +415,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Matrix4x4 v = view;
         Rlgl.MultMatrixf((float*)&v);
+    }
+
+    private enum FlushGroup
+    {
+        None,
+        Ground,
+        Heads,
+        Bodies,
     }
 
     /// <summary>What level-of-detail choices need from the camera this frame.</summary>

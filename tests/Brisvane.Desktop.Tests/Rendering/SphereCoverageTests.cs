@@ -1,12 +1,13 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Brisvane.Desktop.Rendering;
+using Brisvane.Desktop.Tests.Fixtures;
 using Brisvane.Engine;
 using Brisvane.Engine.Rendering;
 using Brisvane.Engine.Save;
 using Color = Brisvane.Engine.Color;
 
-namespace Brisvane.Desktop.Tests;
+namespace Brisvane.Desktop.Tests.Rendering;
 
 /// <summary>A ray-cast sphere and the most detailed meshed sphere cover the same pixels, so swapping one for the other does not show.</summary>
 [Collection("Display")]

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Brisvane.Desktop.Tests;
+namespace Brisvane.Desktop.Tests.Fixtures;
 
 /// <summary>A minimal PNG reader for the screenshots the game writes: 8-bit RGB or RGBA, not interlaced.</summary>
 public sealed class PngImage

@@ -1,4 +1,4 @@
-namespace Brisvane.Desktop.Tests;
+namespace Brisvane.Desktop.Tests.Fixtures;
 
 /// <summary>Finds the desktop program built alongside these tests.</summary>
 internal static class DesktopBuild

@@ -1,6 +1,6 @@
 using Brisvane.Desktop.Platform;
 
-namespace Brisvane.Desktop.Tests;
+namespace Brisvane.Desktop.Tests.Platform;
 
 public sealed class WindowPlacementTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brisvane.Engine.Logging;
 using Raylib_cs;
 
-namespace Brisvane.Desktop.Ui;
+namespace Brisvane.Desktop.UI;
 
 /// <summary>
 /// Every code-drawn icon rendered once into one texture (128-pixel cells, mipmapped). Names are matched without

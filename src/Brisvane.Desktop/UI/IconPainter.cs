@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Brisvane.Desktop.Ui;
+namespace Brisvane.Desktop.UI;
 
 /// <summary>
 /// The game's icons, drawn with shapes into a square cell once at start-up: resources, stats, spells and the

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using Brisvane.Desktop.Audio;
 using Brisvane.Engine.Audio;
 
-namespace Brisvane.Desktop.Tests;
+namespace Brisvane.Desktop.Tests.Audio;
 
 public sealed class SynthTests
 {

@@ -9,7 +9,7 @@ using EngineColor = Brisvane.Engine.Color;
 using UiImage = Brisvane.Engine.UI.Image;
 using UiText = Brisvane.Engine.UI.Text;
 
-namespace Brisvane.Desktop.Ui;
+namespace Brisvane.Desktop.UI;
 
 /// <summary>
 /// Draws the widget tree over the scene in the UI system's draw order: panels as (rounded, outlined) rectangles

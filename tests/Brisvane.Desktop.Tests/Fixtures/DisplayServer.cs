@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Brisvane.Desktop.Tests;
+namespace Brisvane.Desktop.Tests.Fixtures;
 
 /// <summary>
 /// An X display for the window tests: the session's own when DISPLAY is set, otherwise a private Xvfb started

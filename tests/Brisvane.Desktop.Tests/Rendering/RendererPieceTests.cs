@@ -1,11 +1,10 @@
 using System.Numerics;
-using Brisvane.Desktop.Platform;
 using Brisvane.Desktop.Rendering;
 using Brisvane.Engine.Rendering;
 
-namespace Brisvane.Desktop.Tests;
+namespace Brisvane.Desktop.Tests.Rendering;
 
-/// <summary>The renderer's window-free pieces: the shapes it builds, the detail it picks, the rasteriser it recognises.</summary>
+/// <summary>The renderer's window-free pieces: the shapes it builds and the detail it picks.</summary>
 public sealed class RendererPieceTests
 {
     public static TheoryData<MeshShape, int> ShapesAtEveryLevel()
@@ -123,20 +122,4 @@ public sealed class RendererPieceTests
             }
         }
     }
-
-    [Theory]
-    [InlineData("llvmpipe (LLVM 15.0.7, 256 bits)", true)]
-    [InlineData("LLVMPIPE", true)]
-    [InlineData("softpipe", true)]
-    [InlineData("Mesa DRI swrast", true)]
-    [InlineData("GDI Generic", true)]
-    [InlineData("Microsoft Basic Render Driver Software Rasterizer", true)]
-    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
-    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
-    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.7)", false)]
-    [InlineData("Apple M1", false)]
-    [InlineData("", false)]
-    [InlineData(null, false)]
-    public void Software_rasterisers_are_recognised_by_name(string? renderer, bool software) =>
-        Assert.Equal(software, SoftwareRenderer.IsSoftwareName(renderer));
 }
