@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Brisvane.Desktop.Tests.Fixtures;
 
 namespace Brisvane.Desktop.Tests;
 
