@@ -20,6 +20,9 @@ public sealed class CommandLine
           --window WxH        window size in pixels (default: fits the screen, portrait)
           --fullscreen        start in borderless fullscreen (F11 or Alt+Enter toggles)
           --debug             turn on the debug keys
+          --autoplay          an auto-player plays as a diligent player would, through the same
+                              buttons: presses Play, buys the upgrades the badge points at (the
+                              cheapest first), spends trait points, retries the boss once stronger
           --help              show this text
 
         Exit code: 0 on a clean run; 1 when the start routine or a frame failed; 2 for bad options
@@ -45,6 +48,8 @@ public sealed class CommandLine
     public bool Fullscreen { get; private set; }
 
     public bool Debug { get; private set; }
+
+    public bool AutoPlay { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -97,6 +102,9 @@ public sealed class CommandLine
                     break;
                 case "--debug":
                     cl.Debug = true;
+                    break;
+                case "--autoplay":
+                    cl.AutoPlay = true;
                     break;
                 case "--help":
                 case "-h":

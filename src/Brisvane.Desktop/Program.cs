@@ -41,6 +41,7 @@ public static class Program
             Headless = options.Headless,
             Debug = options.Debug,
             AutoPlay = options.Frames is not null || options.Seconds is not null,
+            AutoPlayer = options.AutoPlay,
         };
         DesktopOptions? window = options.Headless ? null : WindowOptions(options);
         GameSession session;

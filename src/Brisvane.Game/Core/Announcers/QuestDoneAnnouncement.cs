@@ -1,0 +1,14 @@
+using Brisvane.ClaimedResources;
+using Brisvane.Engine.Async;
+
+namespace Brisvane.Announcers;
+
+/// <summary>A quest was claimed: its reward items.</summary>
+public sealed class QuestDoneAnnouncement : RewardPanelAnnouncement
+{
+    public void Init(List<Reward> rewards)
+    {
+        Prepare(rewards);
+        PlayAnnounce().Forget(nameof(QuestDoneAnnouncement));
+    }
+}
