@@ -23,6 +23,10 @@ public sealed class CommandLine
           --autoplay          an auto-player plays as a diligent player would, through the same
                               buttons: presses Play, buys the upgrades the badge points at (the
                               cheapest first), spends trait points, retries the boss once stronger
+          --until MOMENT      end the run when MOMENT comes (for screenshots): upgrades (the upgrade
+                              popup, stats tab, x10 chosen), traits (its traits tab), level-up,
+                              boss-incoming, boss-defeated (those announcements mid-play), history
+                              (the reward history full); needs --frames or --seconds as the limit
           --help              show this text
 
         Exit code: 0 on a clean run; 1 when the start routine or a frame failed; 2 for bad options
@@ -50,6 +54,8 @@ public sealed class CommandLine
     public bool Debug { get; private set; }
 
     public bool AutoPlay { get; private set; }
+
+    public App.AutoPlayer.Moment Until { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -106,6 +112,11 @@ public sealed class CommandLine
                 case "--autoplay":
                     cl.AutoPlay = true;
                     break;
+                case "--until":
+                    cl.Until = App.AutoPlayer.TryParseMoment(Value(args, ref i, a), out App.AutoPlayer.Moment moment)
+                        ? moment
+                        : throw new ArgumentException("--until needs one of: " + string.Join(", ", App.AutoPlayer.MomentNames) + ".");
+                    break;
                 case "--help":
                 case "-h":
                     cl.Help = true;
@@ -118,6 +129,11 @@ public sealed class CommandLine
         if (cl.Frames is not null && cl.Seconds is not null)
         {
             throw new ArgumentException("Give either --frames or --seconds, not both.");
+        }
+
+        if (cl.Until != App.AutoPlayer.Moment.None && cl.Frames is null && cl.Seconds is null)
+        {
+            throw new ArgumentException("--until needs --frames or --seconds as the limit of the run.");
         }
 
         if (cl.Screenshot is not null && cl.Headless)

@@ -42,6 +42,7 @@ public static class Program
             Debug = options.Debug,
             AutoPlay = options.Frames is not null || options.Seconds is not null,
             AutoPlayer = options.AutoPlay,
+            StopAt = options.Until,
         };
         DesktopOptions? window = options.Headless ? null : WindowOptions(options);
         GameSession session;

@@ -19,7 +19,7 @@ namespace Brisvane.App;
 /// handed back to the device after every tap, so a window's mouse keeps working between taps.
 /// </para>
 /// </summary>
-public sealed class AutoPlayer : Component
+public sealed partial class AutoPlayer : Component
 {
     /// <summary>What the auto-player does; unattended runs only press Play.</summary>
     [Flags]
@@ -75,12 +75,14 @@ public sealed class AutoPlayer : Component
 
     protected override void Update()
     {
+        MainUI? shown = MainUI.Instance;
+        float dt = Time.FrameDeltaTime;
+        bool posing = WatchMoment(shown, dt);
         if (_tapper.Step(Host.Input))
         {
             return;
         }
 
-        float dt = Time.FrameDeltaTime;
         _waitingForBoss += dt;
         _wait -= dt;
         if (_wait > 0f)
@@ -94,8 +96,14 @@ public sealed class AutoPlayer : Component
             return;
         }
 
-        if (GameManager.Instance is not { State: GameState.Game } || MainUI.Instance is not { } main)
+        if (GameManager.Instance is not { State: GameState.Game } || shown is not { } main)
         {
+            return;
+        }
+
+        if (posing)
+        {
+            StrikePose(main);
             return;
         }
 
@@ -257,10 +265,13 @@ public sealed class AutoPlayer : Component
             return false;
         }
 
+        // Where it is laid out now: a page shown this frame has not been arranged yet.
+        UISystem ui = UISystem.For(Host);
+        ui.UpdateLayout();
         UIRect local = rect.Rect;
         Vector2 centre = Vector2.Transform(local.Min + (local.Size / 2f), rect.LocalToCanvas);
         Vector2 screen = canvas.CanvasToScreen(centre);
-        Graphic? hit = UISystem.For(Host).Raycast(screen);
+        Graphic? hit = ui.Raycast(screen);
         if (hit is null || !IsWithin(hit.Transform, rect.Transform))
         {
             return false;

@@ -87,6 +87,8 @@ public sealed class GameSession : IDisposable
             AutoPlayer = App.AutoPlayer.Install(Host, App.AutoPlayer.Habits.PressPlay);
         }
 
+        AutoPlayer?.StopAt(Options.StopAt);
+
         Director.LoadScene(Options.SkipLoadingScene ? SceneDirector.GameSceneIndex : SceneDirector.LoadingSceneIndex);
     }
 

@@ -20,6 +20,9 @@ public sealed class GameSessionOptions
     /// </summary>
     public bool AutoPlayer { get; init; }
 
+    /// <summary>With an auto-player: the moment that ends the run (a screenshot run's subject).</summary>
+    public AutoPlayer.Moment StopAt { get; init; }
+
     /// <summary>Folder of the data assets; the content folder next to the binaries when null.</summary>
     public string? ContentRoot { get; init; }
 

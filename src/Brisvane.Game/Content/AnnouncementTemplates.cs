@@ -27,7 +27,13 @@ public static class AnnouncementTemplates
     public const string NotEnoughMoneyText = "Not enough money!";
     public const string LockedCaption = "Unlocks with quest";
 
-    private static readonly Color Panel = NightTop.WithAlpha(0.97f);
+    // Heights on the screen (shares of it), all within the view the fight keeps while a popup is open: the
+    // panels in its middle, the power just under the stage indicator, clear of the panels' stars.
+    private const float PanelY = 0.61f;
+    private const float PowerY = 0.775f;
+    private const float BannerY = 0.62f;
+
+    private static readonly Color Panel = NightTop;
     private static readonly Color Danger = Color.FromHex("#D8262F");
     private static readonly Color Gain = Color.FromHex("#6BE37A");
 
@@ -48,7 +54,7 @@ public static class AnnouncementTemplates
     public static LevelUpAnnouncement BuildLevelUp(Scene scene, Transform? parent)
     {
         RectTransform root = Root(scene, parent, "LevelUpAnnouncement", out CanvasGroup group);
-        RectTransform panel = RewardPanel(root, new Vector2(820f, 470f), "LEVEL UP!", out RectTransform rewards);
+        RectTransform panel = RewardPanel(root, new Vector2(800f, 450f), "LEVEL UP!", out RectTransform rewards);
 
         // Old level, an arrow, the new level: numbers in round badges.
         Text previous = Badge(panel.Transform, "PreviousLevel", new Vector2(-190f, 30f), 120f, Color.White.WithAlpha(0.16f), Color.White);
@@ -69,7 +75,7 @@ public static class AnnouncementTemplates
     public static QuestDoneAnnouncement BuildQuestDone(Scene scene, Transform? parent)
     {
         RectTransform root = Root(scene, parent, "QuestDoneAnnouncement", out CanvasGroup group);
-        RectTransform panel = RewardPanel(root, new Vector2(820f, 380f), "QUEST COMPLETE!", out RectTransform rewards);
+        RectTransform panel = RewardPanel(root, new Vector2(800f, 380f), "QUEST COMPLETE!", out RectTransform rewards);
         Image check = Paint(Pinned(panel.Transform, "Check", new Vector2(0.5f), new Vector2(100f), new Vector2(0f, 20f)), Gain);
         check.Icon = "check";
 
@@ -87,7 +93,7 @@ public static class AnnouncementTemplates
 
         // A red band across the whole width, its text and skulls centred.
         RectTransform banner = Child(root.Transform, "Banner");
-        banner.SetAnchors(new Vector2(0f, 0.66f), new Vector2(1f, 0.66f));
+        banner.SetAnchors(new Vector2(0f, BannerY), new Vector2(1f, BannerY));
         banner.SizeDelta = new Vector2(0f, 220f);
         Paint(banner, Danger.WithAlpha(0.92f));
         Paint(Band(banner.Transform, "EdgeTop", 1f, 8f), AccentLight);
@@ -108,9 +114,9 @@ public static class AnnouncementTemplates
     public static BossDefeatedAnnouncement BuildBossDefeated(Scene scene, Transform? parent)
     {
         RectTransform root = Root(scene, parent, "BossDefeatedAnnouncement", out CanvasGroup group);
-        RectTransform panel = Pinned(root.Transform, "Panel", new Vector2(0.5f, 0.68f), new Vector2(860f, 560f));
+        RectTransform panel = Pinned(root.Transform, "Panel", new Vector2(0.5f, PanelY), new Vector2(860f, 520f));
         Paint(panel, Panel, 56f).Outline(6f, Accent);
-        RectTransform title = Pinned(panel.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(820f, 150f), new Vector2(0f, -220f));
+        RectTransform title = Pinned(panel.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(820f, 150f), new Vector2(0f, -205f));
         Headline(title.Transform, "BOSS DEFEATED", 88f, Accent);
 
         // Four stars along an arc over the title.
@@ -118,7 +124,7 @@ public static class AnnouncementTemplates
         for (int i = 0; i < stars.Length; i++)
         {
             float x = (i - 1.5f) * 170f;
-            float y = -90f + (MathF.Abs(i - 1.5f) < 1f ? 18f : 0f);
+            float y = -85f + (MathF.Abs(i - 1.5f) < 1f ? 18f : 0f);
             stars[i] = Pinned(panel.Transform, "Star", new Vector2(0.5f, 1f), new Vector2(120f), new Vector2(x, y));
             Paint(stars[i], Accent).Icon = "star";
         }
@@ -141,7 +147,7 @@ public static class AnnouncementTemplates
         RectTransform root = Root(scene, parent, "PowerUpAnnouncement", out _);
 
         // Under the stage indicator: the power in a pill, the change beside it.
-        RectTransform power = Pinned(root.Transform, "Power", new Vector2(0.5f, 0.76f), new Vector2(430f, 110f), new Vector2(-90f, 0f));
+        RectTransform power = Pinned(root.Transform, "Power", new Vector2(0.5f, PowerY), new Vector2(430f, 110f), new Vector2(-90f, 0f));
         Paint(power, Panel, 55f).Outline(4f, Accent);
         Paint(Pinned(power.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(80f), new Vector2(60f, 0f)), Color.White).Icon = "power";
         Text powerText = Label(Pinned(power.Transform, "Value", new Vector2(0f, 0.5f), new Vector2(310f, 90f), new Vector2(110f, 0f), new Vector2(0f, 0.5f)),
@@ -149,7 +155,7 @@ public static class AnnouncementTemplates
         powerText.AutoSize = true;
         powerText.MinFontSize = 40f;
 
-        RectTransform increase = Pinned(root.Transform, "Increase", new Vector2(0.5f, 0.76f), new Vector2(260f, 100f), new Vector2(270f, 0f));
+        RectTransform increase = Pinned(root.Transform, "Increase", new Vector2(0.5f, PowerY), new Vector2(260f, 100f), new Vector2(270f, 0f));
         Text increaseText = Label(Full(increase.Transform, "Value"), "", 64f, Gain, bold: true, Alignment.Left);
         increaseText.AutoSize = true;
         increaseText.MinFontSize = 40f;
@@ -179,7 +185,7 @@ public static class AnnouncementTemplates
         where T : TextPopAnnouncement, new()
     {
         RectTransform root = Root(scene, parent, name + "Announcement", out CanvasGroup group);
-        RectTransform block = Pinned(root.Transform, "Text", new Vector2(0.5f, 0.6f), new Vector2(860f, 150f));
+        RectTransform block = Pinned(root.Transform, "Text", new Vector2(0.5f, PanelY), new Vector2(860f, 150f));
         Paint(block, Panel, 75f).Outline(5f, color.WithAlpha(0.8f));
         Label(Full(block.Transform, "Caption", 24f), text, 60f, color, bold: true);
         block.Transform.LocalScale = Vector3.Zero;
@@ -204,7 +210,7 @@ public static class AnnouncementTemplates
 
     private static RectTransform RewardPanel(RectTransform root, Vector2 size, string title, out RectTransform rewards)
     {
-        RectTransform panel = Pinned(root.Transform, "Panel", new Vector2(0.5f, 0.68f), size);
+        RectTransform panel = Pinned(root.Transform, "Panel", new Vector2(0.5f, PanelY), size);
         Paint(panel, Panel, 56f).Outline(6f, Accent);
         Headline(Pinned(panel.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(size.X - 40f, 130f), new Vector2(0f, -80f)).Transform, title, 84f, Accent);
         rewards = Rewards(panel, 76f);

@@ -9,8 +9,8 @@ using static Brisvane.Content.Scenes.ScreenWidgets;
 namespace Brisvane.Content;
 
 /// <summary>
-/// The hero upgrade popup and its two kinds of row. The popup is 1080 wide, centred, and fills its root (from the
-/// top of the menu band up to where the camera's view begins): a header with the total power and the two tabs,
+/// The hero upgrade popup and its two kinds of row. The popup fills its root (from the top of the menu band up to
+/// where the camera's view begins) with its content 1080 wide in the middle: a header with the power and the tabs,
 /// then the stats page (multiplier choice, four stat cards in two columns) or the traits page (seven cards in two
 /// columns). Every text is at least 36 units, so 12 pixels high on a 360 × 640 window.
 /// </summary>
@@ -26,7 +26,8 @@ public static class HeroUpgradePopupTemplates
 
     private static readonly Color Card = Color.White.WithAlpha(0.07f);
     private static readonly Color Price = Color.FromHex("#2F9E44");
-    private static readonly Color MaskColor = Color.FromHex("#1A1D2B").WithAlpha(0.72f);
+    private static readonly Color MaskColor = Color.FromHex("#5A6078");
+    private static readonly Color Idle = Color.FromHex("#39437A");
 
     public static void Register(AssetLoader loader)
     {
@@ -40,18 +41,21 @@ public static class HeroUpgradePopupTemplates
     {
         ArgumentNullException.ThrowIfNull(settings);
         RectTransform root = scene.CreateObject("HeroUpgradePopup", parent).AddComponent<RectTransform>();
-        root.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
+        root.Stretch();
         root.Pivot = new Vector2(0.5f, 0f);
-        root.SizeDelta = new Vector2(Width, 0f);
 
-        // The panel reaches below the root, behind the menu band, so the slide never shows its lower edge.
+        // The panel spans the screen's width and reaches below the root, behind the menu band, so the slide never
+        // shows its lower edge; the content is 1080 wide in its middle.
         RectTransform panel = Child(root.Transform, "Panel");
         panel.Stretch();
         panel.SizeDelta = new Vector2(0f, 300f);
         panel.AnchoredPosition = new Vector2(0f, -150f);
         Paint(panel, NightTop, 48f, catchesTaps: true).Outline(4f, GlassEdge);
+        RectTransform content = Child(root.Transform, "Content");
+        content.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
+        content.SizeDelta = new Vector2(Width, 0f);
 
-        RectTransform header = Top(root.Transform, "Header", 0f, HeaderHeight);
+        RectTransform header = Top(content.Transform, "Header", 0f, HeaderHeight);
         RectTransform powerPill = Pinned(header.Transform, "Power", new Vector2(0f, 0.5f), new Vector2(380f, 84f), new Vector2(20f, -4f), new Vector2(0f, 0.5f));
         Image powerIcon = HudPill.Dress(powerPill, new Vector2(380f, 84f), iconLeft: 14f, iconSize: 62f);
         powerIcon.Icon = "power";
@@ -63,7 +67,7 @@ public static class HeroUpgradePopupTemplates
         Button traitsTab = Tab(header.Transform, "TraitsTab", "Traits", -20f);
 
         // Stats page: the multiplier choice over a two-by-two grid of cards.
-        RectTransform statsPage = Below(root.Transform, "StatsPage", HeaderHeight);
+        RectTransform statsPage = Below(content.Transform, "StatsPage", HeaderHeight);
         RectTransform multiplierRow = Top(statsPage.Transform, "Multiplier", 0f, MultiplierRowHeight);
         Label(Pinned(multiplierRow.Transform, "Caption", new Vector2(0f, 0.5f), new Vector2(330f, 60f), new Vector2(24f, 0f), new Vector2(0f, 0.5f)),
             "Levels per buy", 38f, Muted, alignment: Alignment.Left);
@@ -77,7 +81,7 @@ public static class HeroUpgradePopupTemplates
         Grid(statsGrid, StatCardSize, 12f);
 
         // Traits page: seven cards, two to a row.
-        RectTransform traitsPage = Below(root.Transform, "TraitsPage", HeaderHeight);
+        RectTransform traitsPage = Below(content.Transform, "TraitsPage", HeaderHeight);
         RectTransform traitsGrid = Below(traitsPage.Transform, "TraitRows", 0f);
         Grid(traitsGrid, TraitCardSize, 8f);
 
@@ -94,7 +98,9 @@ public static class HeroUpgradePopupTemplates
         popup.statsTabButton = statsTab;
         popup.traitsTabButton = traitsTab;
         popup.selectedTabColor = Accent;
-        popup.idleTabColor = Color.White.WithAlpha(0.12f);
+        popup.idleTabColor = Idle;
+        popup.selectedTabTextColor = Ink;
+        popup.idleTabTextColor = Color.White;
         return popup;
     }
 
@@ -160,17 +166,19 @@ public static class HeroUpgradePopupTemplates
         RectTransform rect = Pinned(card, "Buy", new Vector2(1f, 0f), size, new Vector2(-14f, 12f), new Vector2(1f, 0f));
         Paint(rect, Price, size.Y / 2f, catchesTaps: true).Outline(4f, Color.White.WithAlpha(0.3f));
         HoldButtonAction buy = rect.SceneObject.AddComponent<HoldButtonAction>();
+
+        // Over the button's green, under its price: out of reach, the button turns grey and the price stays legible.
+        // It lets taps through, so a press still answers "not enough money".
+        RectTransform mask = Full(rect.Transform, "Mask");
+        Paint(mask, MaskColor, size.Y / 2f);
+        mask.SceneObject.SetActive(false);
+
         float iconSize = size.Y - 18f;
         Paint(Pinned(rect.Transform, "Currency", new Vector2(0f, 0.5f), new Vector2(iconSize), new Vector2(12f, 0f), new Vector2(0f, 0.5f)), Color.White).Icon = currencyIcon;
         Text cost = Label(Pinned(rect.Transform, "Cost", new Vector2(0f, 0.5f), new Vector2(size.X - iconSize - 30f, size.Y - 8f), new Vector2(iconSize + 18f, 0f), new Vector2(0f, 0.5f)),
             "", fontSize, Color.White, bold: true);
         cost.AutoSize = true;
         cost.MinFontSize = 36f;
-
-        // Over the button, letting taps through: a press still answers "not enough money".
-        RectTransform mask = Full(rect.Transform, "Mask");
-        Paint(mask, MaskColor, size.Y / 2f);
-        mask.SceneObject.SetActive(false);
         return (buy, cost, mask.SceneObject);
     }
 
@@ -194,7 +202,7 @@ public static class HeroUpgradePopupTemplates
         Label(Full(chosen.Transform, "Caption"), MultiplierCaptions[index], 40f, Ink, bold: true);
 
         RectTransform rect = Pinned(row, MultiplierCaptions[index], new Vector2(1f, 0.5f), size, new Vector2(right, 0f), new Vector2(1f, 0.5f));
-        Paint(rect, Color.White.WithAlpha(0.12f), size.Y / 2f, catchesTaps: true).Outline(3f, GlassEdge);
+        Paint(rect, Idle, size.Y / 2f, catchesTaps: true).Outline(3f, GlassEdge);
         Button button = rect.SceneObject.AddComponent<Button>();
         button.PressedScale = 0.94f;
         Label(Full(rect.Transform, "Caption"), MultiplierCaptions[index], 40f, Color.White, bold: true);

@@ -4,8 +4,13 @@ namespace Brisvane.UI.Coins;
 
 /// <summary>
 /// A short-lived row for every claimed reward, stacked upwards from a start line: each new row pushes the older
-/// ones one step up over 0.05 s, and once they have moved only the newest <see cref="maxItems"/> stay. Every kill
-/// claims coins and experience, so rows pushed out are kept and reused rather than made and destroyed.
+/// ones one step up over 0.05 s, and once a claim's move is over only the newest <see cref="maxItems"/> stay. Every
+/// kill claims coins and experience, so rows pushed out are kept and reused rather than made and destroyed.
+/// <para>
+/// A claim during a move starts the move again from where the rows are, but the trimming still comes 0.05 s after
+/// the earliest claim not yet trimmed for: with claims coming faster than a move lasts, waiting for the rows to
+/// come to rest would let them pile up without end.
+/// </para>
 /// </summary>
 public sealed class RewardHistory : Component
 {
@@ -23,6 +28,12 @@ public sealed class RewardHistory : Component
     private Action<ResourceType, float>? _onRewardClaimed;
     private float _moveElapsed;
     private bool _isMoving;
+    private float _clock;
+    private float _lastClaim;
+    private float _checkDue = -1f;
+
+    /// <summary>True while the rows move to their places after a claim.</summary>
+    public bool IsMoving => _isMoving;
 
     /// <summary>The rows shown, oldest first.</summary>
     public IReadOnlyList<HistoryRewardItem> Items => _historyItems;
@@ -45,22 +56,30 @@ public sealed class RewardHistory : Component
 
     protected override void Update()
     {
-        if (!_isMoving)
+        if (!_isMoving && _checkDue < 0f)
         {
             return;
         }
 
-        _moveElapsed += Time.FrameDeltaTime;
-        float t = MathUtil.Clamp01(_moveElapsed / MoveTime);
-        for (int i = 0; i < _historyItems.Count; i++)
+        float dt = Time.FrameDeltaTime;
+        _clock += dt;
+        if (_isMoving)
         {
-            _historyItems[i].MoveTo(t);
+            _moveElapsed += dt;
+            float t = MathUtil.Clamp01(_moveElapsed / MoveTime);
+            for (int i = 0; i < _historyItems.Count; i++)
+            {
+                _historyItems[i].MoveTo(t);
+            }
+
+            _isMoving = t < 1f;
         }
 
-        if (t >= 1f)
+        // A hair early: three 1/60 s frames make 0.05 s, whatever the float sum says.
+        if (_checkDue >= 0f && _clock >= _checkDue - 1e-4f)
         {
-            _isMoving = false;
             CheckAndRemoveItems();
+            _checkDue = _lastClaim + MoveTime > _clock + 1e-4f ? _lastClaim + MoveTime : -1f;
         }
     }
 
@@ -69,6 +88,13 @@ public sealed class RewardHistory : Component
         HistoryRewardItem row = TakeRow();
         row.Init(resourceType, value);
         _historyItems.Add(row);
+
+        // A burst of claims in one frame (a crowd falling to one blast) keeps one row over the limit, no more:
+        // the rest would only rise out of sight.
+        while (_historyItems.Count > maxItems + 1)
+        {
+            Recycle();
+        }
 
         // The newest row ends one step above the start line, each older one a step higher; a claim during a move
         // starts the move again from where the rows are.
@@ -80,17 +106,27 @@ public sealed class RewardHistory : Component
 
         _moveElapsed = 0f;
         _isMoving = true;
+        _lastClaim = _clock;
+        if (_checkDue < 0f)
+        {
+            _checkDue = _clock + MoveTime;
+        }
     }
 
     internal void CheckAndRemoveItems()
     {
         while (_historyItems.Count > maxItems)
         {
-            HistoryRewardItem oldest = _historyItems[0];
-            _historyItems.RemoveAt(0);
-            oldest.SceneObject.SetActive(false);
-            _spareItems.Push(oldest);
+            Recycle();
         }
+    }
+
+    private void Recycle()
+    {
+        HistoryRewardItem oldest = _historyItems[0];
+        _historyItems.RemoveAt(0);
+        oldest.SceneObject.SetActive(false);
+        _spareItems.Push(oldest);
     }
 
     private HistoryRewardItem TakeRow()

@@ -34,6 +34,8 @@ public sealed class HeroUpgradePopup : Popup
     public Button? traitsTabButton;
     public Color selectedTabColor = Color.White;
     public Color idleTabColor = Color.White;
+    public Color selectedTabTextColor = Color.Black;
+    public Color idleTabTextColor = Color.White;
 
     private readonly Dictionary<PlayerStat, StatsItemUI> _playerStatsUIDictionary = [];
     private readonly Dictionary<PlayerStat, TraitItemUI> _playerTraitUIDictionary = [];
@@ -243,6 +245,11 @@ public sealed class HeroUpgradePopup : Popup
         if (tab?.GetComponent<Image>() is { } face)
         {
             face.Color = selected ? selectedTabColor : idleTabColor;
+        }
+
+        if (tab?.SceneObject.GetComponentInChildren<Text>() is { } caption)
+        {
+            caption.Color = selected ? selectedTabTextColor : idleTabTextColor;
         }
     }
 
