@@ -3,6 +3,7 @@ using Brisvane.Counters;
 using Brisvane.Enemys;
 using Brisvane.Engine;
 using Brisvane.Engine.Assets;
+using Brisvane.Engine.Async;
 using Brisvane.Engine.Logging;
 using Brisvane.Engine.Rendering;
 using Brisvane.Engine.UI;
@@ -201,12 +202,17 @@ public sealed partial class Bootstrap
 
     private void InitCounters() => Require(countersController, nameof(countersController)).Init();
 
-    // The spell inventory and the summon system join the arguments once they exist.
-    private void InitMainUI() =>
+    // The spell inventory and the summon system join the arguments once they exist. With the overlay there, the
+    // announcements the fight brings about are made ahead, beside the rest of the start.
+    private void InitMainUI()
+    {
+        AnnouncementSystem announcements = Require(_announcementSystem, nameof(_announcementSystem));
         Require(mainUI, nameof(mainUI)).Init(Require(_progressionSO, nameof(_progressionSO)), Require(_statsUpgradeSystem, nameof(_statsUpgradeSystem)),
             Require(_traitUpgradeSystem, nameof(_traitUpgradeSystem)), Require(_biomeController, nameof(_biomeController)),
             Require(_stageProgression, nameof(_stageProgression)), _playerSpellController, Require(_playerStatsController, nameof(_playerStatsController)),
-            Require(_announcementSystem, nameof(_announcementSystem)));
+            announcements);
+        announcements.Prepare().Forget(nameof(AnnouncementSystem.Prepare));
+    }
 
     private void InitTutorialController()
     {

@@ -253,6 +253,44 @@ public sealed class AnnouncementTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Prepared_announcements_come_back_for_each_request_and_a_level_up_or_power_change_in_play_makes_no_garbage()
+    {
+        Task prepared = _rig.Start(_rig.Announcements.Prepare);
+        _rig.RunUntil(() => prepared.IsCompleted, what: "the preparation");
+        Assert.True(prepared.IsCompletedSuccessfully, prepared.Exception?.ToString());
+        Assert.Empty(_rig.Shown<BaseAnnouncement>());
+        List<Reward> traitPoints = [new Reward(ResourceType.TraitValue, 5f)];
+        AnnouncementSystem announcements = _rig.Announcements;
+
+        long allocated = 0;
+        LevelUpAnnouncement? first = null;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            announcements.AnnounceLevelUp(round + 1, traitPoints);
+            announcements.AnnouncePowerUp(100f + round, 150f + round);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+
+            LevelUpAnnouncement shown = Assert.Single(_rig.Shown<LevelUpAnnouncement>());
+            Assert.Same(first ?? shown, shown);
+            first = shown;
+            Assert.Single(_rig.Shown<PowerUpAnnouncement>());
+
+            before = GC.GetAllocatedBytesForCurrentThread();
+            for (int frame = 0; frame < 180; frame++)
+            {
+                _rig.Run();
+            }
+
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Empty(_rig.Shown<BaseAnnouncement>());
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("3", first!.previousLevelTextMesh!.Value);
+    }
+
     private Func<bool> Gone<T>()
         where T : BaseAnnouncement
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brisvane.ClaimedResources;
 using Brisvane.Engine;
 using Brisvane.Engine.Tweens;
@@ -7,8 +6,10 @@ using Brisvane.Engine.UI;
 namespace Brisvane.Announcers;
 
 /// <summary>
-/// The boss fell: a panel with its title and spinning stars that grow over two seconds while the boss's reward
-/// items appear. With no items to wait for, the panel holds two seconds more. Completes when the closing starts.
+/// The boss fell: a panel with its title and stars that grow over two seconds, spinning half a turn every half
+/// second, while the boss's reward items appear. With no items the opening holds two seconds more (four in all);
+/// items that take longer than the opening delay the closing until they have grown. Completes when the closing
+/// (0.5 s) starts.
 /// </summary>
 public sealed class BossDefeatedAnnouncement : BaseAnnouncement
 {
@@ -26,67 +27,94 @@ public sealed class BossDefeatedAnnouncement : BaseAnnouncement
     public RectTransform? textTransform;
     public RectTransform[] starTransforms = [];
 
+    private readonly RewardItems _items = new();
     private List<Reward>? _reward;
+    private float _closingAt;
+    private bool _closing;
 
     public void Init(List<Reward> rewards)
     {
         ArgumentNullException.ThrowIfNull(rewards);
         _reward = rewards;
-        Require(textTransform).Transform.LocalScale = Vector3.Zero;
+        Scale(textTransform ?? throw MissingPart(), 0f);
         for (int i = 0; i < starTransforms.Length; i++)
         {
-            starTransforms[i].Transform.LocalScale = Vector3.Zero;
+            Scale(starTransforms[i], 0f);
         }
     }
 
-    public override async Task PlayAnnounce()
+    /// <summary>Two items are made ahead: the most a level-up, a quest or a boss pays.</summary>
+    internal override void Rehearse()
     {
-        RectTransform panel = Require(popupPanel);
-        CanvasGroup group = Require(canvasGroup);
-        RectTransform title = Require(textTransform);
-        Sequence opening = this.CreateSequence()
-            .Append(panel.TweenScale(1f, PanelTime).SetEase(Ease.BackOut))
-            .Join(group.TweenAlpha(1f, PanelTime))
-            .Join(title.TweenScale(1f, TitleTime).SetEase(Ease.BackOut));
-        for (int i = 0; i < starTransforms.Length; i++)
-        {
-            RectTransform star = starTransforms[i];
-            opening.Join(star.TweenScale(1f, StarTime).SetEase(Ease.BackOut));
-
-            // A steady half turn every half second, adding up, until the panel goes.
-            star.TweenRotationZ(180f, HalfTurnTime, RotateMode.Beyond360).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
-        }
-
-        if (!await RewardItems.Show(this, _reward, rewardItemUI, rewardLayoutGroupTransform))
-        {
-            return;
-        }
-
-        // Without items no frame has passed: the opening has not started and can still take the hold.
-        if (!opening.HasStarted)
-        {
-            opening.AppendInterval(EmptyHoldTime);
-        }
-
-        await opening.AsTask();
-        if (!IsPresent)
-        {
-            return;
-        }
-
-        Sequence closing = this.CreateSequence();
-        for (int i = 0; i < starTransforms.Length; i++)
-        {
-            closing.Join(starTransforms[i].TweenScale(0f, CloseTime).SetEase(Ease.BackIn));
-        }
-
-        closing.Join(title.TweenScale(0f, CloseTime).SetEase(Ease.BackIn))
-            .Join(panel.TweenScale(0f, CloseTime).SetEase(Ease.BackIn))
-            .Join(group.TweenAlpha(0f, CloseTime))
-            .OnComplete(Remove);
+        _items.Reserve(rewardItemUI, rewardLayoutGroupTransform, 2);
+        base.Rehearse();
     }
 
-    private T Require<T>(T? part)
-        where T : class =>
-        part ?? throw new InvalidOperationException($"The announcement '{SceneObject.Name}' is missing a part of its template.");
+    internal override void EndRehearsal()
+    {
+        _items.Reset(rewardItemUI, rewardLayoutGroupTransform);
+        base.EndRehearsal();
+    }
+
+    public override Task PlayAnnounce()
+    {
+        _items.Reset(rewardItemUI, rewardLayoutGroupTransform);
+        _closingAt = float.MaxValue;
+        _closing = false;
+        Begin();
+        return Waiter();
+    }
+
+    protected override void Animate()
+    {
+        RectTransform panel = popupPanel ?? throw MissingPart();
+        RectTransform title = textTransform!;
+        CanvasGroup group = canvasGroup ?? throw MissingPart();
+        float turn = 360f * _time / (2f * HalfTurnTime);
+        for (int i = 0; i < starTransforms.Length; i++)
+        {
+            starTransforms[i].Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, turn);
+        }
+
+        if (!_closing)
+        {
+            Scale(panel, Step(0f, 1f, Ease.BackOut, _time, 0f, PanelTime));
+            group.Alpha = Step(0f, 1f, Ease.QuadOut, _time, 0f, PanelTime);
+            Scale(title, Step(0f, 1f, Ease.BackOut, _time, 0f, TitleTime));
+            float star = Step(0f, 1f, Ease.BackOut, _time, 0f, StarTime);
+            for (int i = 0; i < starTransforms.Length; i++)
+            {
+                Scale(starTransforms[i], star);
+            }
+
+            int count = _reward?.Count ?? 0;
+            if (_items.Grow(_reward, _time) is { } shownAt)
+            {
+                float opening = count == 0 ? StarTime + EmptyHoldTime : StarTime;
+                _closingAt = MathF.Max(opening, shownAt);
+            }
+
+            if (_time < _closingAt)
+            {
+                return;
+            }
+
+            _closing = true;
+            Release();
+        }
+
+        float shrink = Step(1f, 0f, Ease.BackIn, _time, _closingAt, CloseTime);
+        for (int i = 0; i < starTransforms.Length; i++)
+        {
+            Scale(starTransforms[i], shrink);
+        }
+
+        Scale(title, shrink);
+        Scale(panel, shrink);
+        group.Alpha = Step(1f, 0f, Ease.QuadOut, _time, _closingAt, CloseTime);
+        if (_time >= _closingAt + CloseTime)
+        {
+            Remove();
+        }
+    }
 }

@@ -4,8 +4,9 @@ using Brisvane.Engine.UI;
 namespace Brisvane.Announcers;
 
 /// <summary>
-/// The boss is coming: a banner slides in from the left (1.3 s with its pulse) and out to the right (1 s). The
-/// task completes when it has left, and only then does the boss fight start. Distances are the overlay's width.
+/// The boss is coming: a banner slides in from the left (1 s, with a fade-in over the first half), pulses
+/// (0.3 s) and slides out to the right (1 s): 2.3 s in all. The task completes when it has left, and only then
+/// does the boss fight start. Distances are the overlay's width.
 /// </summary>
 public sealed class BossIncomingAnnouncement : BaseAnnouncement
 {
@@ -14,43 +15,54 @@ public sealed class BossIncomingAnnouncement : BaseAnnouncement
     public const float PulseTime = 0.15f;
     public const float PulseScale = 1.2f;
     public const float SlideOutTime = 1f;
+    public const float ArrivedAt = SlideInTime + PulseTime + PulseTime;
 
     public RectTransform? textTransform;
     public CanvasGroup? canvasGroup;
 
     public void Init()
     {
-        RectTransform banner = Require(textTransform);
+        RectTransform banner = textTransform ?? throw MissingPart();
         banner.AnchoredPosition = banner.AnchoredPosition with { X = -ScreenWidth };
-        Require(canvasGroup).Alpha = 0f;
+        Scale(banner, 1f);
+        (canvasGroup ?? throw MissingPart()).Alpha = 0f;
     }
 
-    public override async Task PlayAnnounce()
+    /// <summary>Completes when the banner has left the screen.</summary>
+    public override Task PlayAnnounce()
     {
-        RectTransform banner = Require(textTransform);
-        CanvasGroup group = Require(canvasGroup);
-        Sequence arriving = this.CreateSequence()
-            .Append(banner.TweenAnchoredPositionX(0f, SlideInTime).SetEase(Ease.ExpoOut))
-            .Join(group.TweenAlpha(1f, FadeInTime))
-            .Append(banner.TweenScale(PulseScale, PulseTime).SetEase(Ease.QuadOut))
-            .Append(banner.TweenScale(1f, PulseTime).SetEase(Ease.QuadOut));
-        await arriving.AsTask();
-        if (!IsPresent)
+        Begin();
+        return Waiter();
+    }
+
+    protected override void Animate()
+    {
+        RectTransform banner = textTransform!;
+        CanvasGroup group = canvasGroup!;
+        float width = ScreenWidth;
+        float x;
+        if (_time < ArrivedAt)
         {
-            return;
+            x = Step(-width, 0f, Ease.ExpoOut, _time, 0f, SlideInTime);
+            group.Alpha = Step(0f, 1f, Ease.QuadOut, _time, 0f, FadeInTime);
+            Scale(banner, _time < SlideInTime + PulseTime
+                ? Step(1f, PulseScale, Ease.QuadOut, _time, SlideInTime, PulseTime)
+                : Step(PulseScale, 1f, Ease.QuadOut, _time, SlideInTime + PulseTime, PulseTime));
+        }
+        else
+        {
+            x = Step(0f, width, Ease.ExpoIn, _time, ArrivedAt, SlideOutTime);
+            group.Alpha = Step(1f, 0f, Ease.QuadOut, _time, ArrivedAt, SlideOutTime);
+            Scale(banner, 1f);
         }
 
-        Sequence leaving = this.CreateSequence()
-            .Append(banner.TweenAnchoredPositionX(ScreenWidth, SlideOutTime).SetEase(Ease.ExpoIn))
-            .Join(group.TweenAlpha(0f, SlideOutTime))
-            .OnComplete(Remove);
-        await leaving.AsTask();
+        banner.AnchoredPosition = banner.AnchoredPosition with { X = x };
+        if (_time >= ArrivedAt + SlideOutTime)
+        {
+            Remove();
+        }
     }
 
     /// <summary>The width the banner crosses: the overlay it sits on (the whole screen).</summary>
     private float ScreenWidth => RectTransform.Rect.Width;
-
-    private T Require<T>(T? part)
-        where T : class =>
-        part ?? throw new InvalidOperationException($"The announcement '{SceneObject.Name}' is missing a part of its template.");
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Brisvane.ClaimedResources;
-using Brisvane.Engine.Async;
 using Brisvane.Engine.UI;
 
 namespace Brisvane.Announcers;
@@ -24,6 +23,6 @@ public sealed class LevelUpAnnouncement : RewardPanelAnnouncement
         level.TryFormat(digits, out length, default, CultureInfo.InvariantCulture);
         previousLevelTextMesh?.SetText(digits[..length]);
         Prepare(rewards);
-        PlayAnnounce().Forget(nameof(LevelUpAnnouncement));
+        Play();
     }
 }

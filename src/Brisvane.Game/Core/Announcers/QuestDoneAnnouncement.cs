@@ -1,5 +1,4 @@
 using Brisvane.ClaimedResources;
-using Brisvane.Engine.Async;
 
 namespace Brisvane.Announcers;
 
@@ -9,6 +8,6 @@ public sealed class QuestDoneAnnouncement : RewardPanelAnnouncement
     public void Init(List<Reward> rewards)
     {
         Prepare(rewards);
-        PlayAnnounce().Forget(nameof(QuestDoneAnnouncement));
+        Play();
     }
 }

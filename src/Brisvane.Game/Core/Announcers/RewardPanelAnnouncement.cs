@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brisvane.ClaimedResources;
 using Brisvane.Engine;
 using Brisvane.Engine.Tweens;
@@ -7,8 +6,8 @@ using Brisvane.Engine.UI;
 namespace Brisvane.Announcers;
 
 /// <summary>
-/// A panel that pops in, shows its reward items one after another, holds and closes: the level-up and
-/// quest-done announcements. Its task completes when the closing starts.
+/// A panel that pops in (0.25 s), shows its reward items one after another (0.25 s each), holds (1 s) and closes
+/// (0.5 s): the level-up and quest-done announcements. Its task completes when the closing starts.
 /// </summary>
 public abstract class RewardPanelAnnouncement : BaseAnnouncement
 {
@@ -26,24 +25,28 @@ public abstract class RewardPanelAnnouncement : BaseAnnouncement
     /// <summary>The owner's reward list: read as it plays, never copied.</summary>
     protected List<Reward>? _reward;
 
-    public override async Task PlayAnnounce()
-    {
-        RectTransform panel = Require(popupPanel);
-        CanvasGroup group = Require(canvasGroup);
-        Sequence opening = this.CreateSequence()
-            .Append(panel.TweenScale(1f, OpenTime).SetEase(Ease.BackOut))
-            .Join(group.TweenAlpha(1f, OpenTime));
-        await opening.AsTask();
-        if (!IsPresent || !await RewardItems.Show(this, _reward, rewardItemUI, rewardLayoutGroupTransform))
-        {
-            return;
-        }
+    private readonly RewardItems _items = new();
+    private float _closingAt;
+    private bool _closing;
 
-        this.CreateSequence()
-            .AppendInterval(HoldTime)
-            .Append(panel.TweenScale(0f, CloseTime).SetEase(Ease.BackIn))
-            .Join(group.TweenAlpha(0f, CloseTime))
-            .OnComplete(Remove);
+    /// <summary>Starts the play; the task completes when the closing starts.</summary>
+    /// <summary>Two items are made ahead: the most a level-up, a quest or a boss pays.</summary>
+    internal override void Rehearse()
+    {
+        _items.Reserve(rewardItemUI, rewardLayoutGroupTransform, 2);
+        base.Rehearse();
+    }
+
+    internal override void EndRehearsal()
+    {
+        _items.Reset(rewardItemUI, rewardLayoutGroupTransform);
+        base.EndRehearsal();
+    }
+
+    public override Task PlayAnnounce()
+    {
+        Play();
+        return Waiter();
     }
 
     /// <summary>Keeps the list, and hides the panel until it plays.</summary>
@@ -51,11 +54,45 @@ public abstract class RewardPanelAnnouncement : BaseAnnouncement
     {
         ArgumentNullException.ThrowIfNull(rewards);
         _reward = rewards;
-        Require(popupPanel).Transform.LocalScale = Vector3.Zero;
-        Require(canvasGroup).Alpha = 0f;
+        Scale(popupPanel ?? throw MissingPart(), 0f);
+        (canvasGroup ?? throw MissingPart()).Alpha = 0f;
     }
 
-    protected T Require<T>(T? part)
-        where T : class =>
-        part ?? throw new InvalidOperationException($"The announcement '{SceneObject.Name}' is missing a part of its template.");
+    protected void Play()
+    {
+        _items.Reset(rewardItemUI, rewardLayoutGroupTransform);
+        _closingAt = float.MaxValue;
+        _closing = false;
+        Begin();
+    }
+
+    protected override void Animate()
+    {
+        RectTransform panel = popupPanel!;
+        CanvasGroup group = canvasGroup!;
+        if (!_closing)
+        {
+            Scale(panel, Step(0f, 1f, Ease.BackOut, _time, 0f, OpenTime));
+            group.Alpha = Step(0f, 1f, Ease.QuadOut, _time, 0f, OpenTime);
+            if (_time >= OpenTime && _items.Grow(_reward, _time - OpenTime) is { } shownAt)
+            {
+                _closingAt = OpenTime + shownAt + HoldTime;
+            }
+
+            if (_time < _closingAt)
+            {
+                return;
+            }
+
+            _closing = true;
+            Release();
+        }
+
+        Scale(panel, Step(1f, 0f, Ease.BackIn, _time, _closingAt, CloseTime));
+        group.Alpha = Step(1f, 0f, Ease.QuadOut, _time, _closingAt, CloseTime);
+        if (_time >= _closingAt + CloseTime)
+        {
+            Remove();
+        }
+    }
 }

@@ -1,12 +1,11 @@
-using System.Numerics;
 using Brisvane.Engine.Tweens;
 using Brisvane.Engine.UI;
 
 namespace Brisvane.Announcers;
 
 /// <summary>
-/// A text block that pops up, bounces, holds a second and shrinks away (1.95 s): the locked-content,
-/// coming-soon and not-enough-money announcements. Its wording is part of its template.
+/// A text block that pops up (0.25 s), bounces (0.2 s), holds a second and shrinks away (0.5 s), 1.95 s in all:
+/// the locked-content, coming-soon and not-enough-money announcements. Its wording is part of its template.
 /// </summary>
 public abstract class TextPopAnnouncement : BaseAnnouncement
 {
@@ -15,34 +14,44 @@ public abstract class TextPopAnnouncement : BaseAnnouncement
     public const float BounceScale = 1.2f;
     public const float HoldTime = 1f;
     public const float ShrinkTime = 0.5f;
+    public const float ShrinkAt = GrowTime + BounceTime + BounceTime + HoldTime;
+    public const float Length = ShrinkAt + ShrinkTime;
 
     public CanvasGroup? canvasGroup;
     public RectTransform? questTextTransform;
 
-    /// <summary>The running animation.</summary>
-    public Sequence? announceSequence;
+    /// <summary>The play started by <c>Init</c>, for whoever waits for it: completes when the announcement has gone.</summary>
+    public Task Playing => IsPlaying ? Waiter() : Task.CompletedTask;
 
-    /// <summary>The play started by <c>Init</c>; completes when the announcement has gone.</summary>
-    public Task Playing { get; private set; } = Task.CompletedTask;
-
-    public override async Task PlayAnnounce()
+    public override Task PlayAnnounce()
     {
-        CanvasGroup group = canvasGroup ?? throw MissingPart();
-        RectTransform text = questTextTransform ?? throw MissingPart();
-        group.Alpha = 0f;
-        text.Transform.LocalScale = Vector3.Zero;
-        announceSequence = this.CreateSequence()
-            .Append(text.TweenScale(1f, GrowTime))
-            .Join(group.TweenAlpha(1f, GrowTime))
-            .Append(text.TweenScale(BounceScale, BounceTime))
-            .Append(text.TweenScale(1f, BounceTime))
-            .AppendInterval(HoldTime)
-            .Append(text.TweenScale(0f, ShrinkTime).SetEase(Ease.BackIn))
-            .OnComplete(Remove);
-        await announceSequence.AsTask();
+        Play();
+        return Waiter();
     }
 
-    protected void Play() => Playing = PlayAnnounce();
+    protected void Play()
+    {
+        (canvasGroup ?? throw MissingPart()).Alpha = 0f;
+        Scale(questTextTransform ?? throw MissingPart(), 0f);
+        Begin();
+    }
 
-    private InvalidOperationException MissingPart() => new($"The announcement '{SceneObject.Name}' is missing a part of its template.");
+    protected override void Animate()
+    {
+        RectTransform text = questTextTransform!;
+        canvasGroup!.Alpha = Step(0f, 1f, Ease.QuadOut, _time, 0f, GrowTime);
+        float scale = _time switch
+        {
+            < GrowTime => Step(0f, 1f, Ease.QuadOut, _time, 0f, GrowTime),
+            < GrowTime + BounceTime => Step(1f, BounceScale, Ease.QuadOut, _time, GrowTime, BounceTime),
+            < GrowTime + BounceTime + BounceTime => Step(BounceScale, 1f, Ease.QuadOut, _time, GrowTime + BounceTime, BounceTime),
+            < ShrinkAt => 1f,
+            _ => Step(1f, 0f, Ease.BackIn, _time, ShrinkAt, ShrinkTime),
+        };
+        Scale(text, scale);
+        if (_time >= Length)
+        {
+            Remove();
+        }
+    }
 }

@@ -18,10 +18,16 @@ public sealed class RewardItemUI : Component
     /// <summary>Completes when the row has grown in.</summary>
     public Task Init(ResourceType type, float amount)
     {
+        Prepare(type, amount);
+        return Transform.TweenScale(1f, GrowTime).SetEase(Ease.BackOut).AsTask();
+    }
+
+    /// <summary>Shows the resource and the amount at scale 0, for an owner that grows the row itself.</summary>
+    public void Prepare(ResourceType type, float amount)
+    {
         Transform.LocalScale = Vector3.Zero;
         Require(iconImage).Icon = resourceIcons.GetIcon(type);
         SetQuantity(Require(quantity), amount);
-        return Transform.TweenScale(1f, GrowTime).SetEase(Ease.BackOut).AsTask();
     }
 
     /// <summary>"x" and the float short form of <paramref name="amount"/>, written without making a string.</summary>

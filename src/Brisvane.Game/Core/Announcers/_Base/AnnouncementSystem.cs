@@ -6,10 +6,11 @@ using Brisvane.Interfaces;
 namespace Brisvane.Announcers;
 
 /// <summary>
-/// The one entry point of announcements. Each request creates its announcement at once from the factory and lets
-/// it play; there is no queue, so several can be on screen together. Two kinds exist once at a time: a power-up
-/// change is merged into the power-up announcement on screen, and a not-enough-money request is ignored while one
-/// shows (or is being made). Only the boss stage waits for an announcement.
+/// The one entry point of announcements. Each request is served at once and on its own: an announcement of its
+/// kind that has left the screen is shown again, or a new one is made from the factory (a frame later). There is
+/// no queue, so several can be on screen together. Two kinds exist once at a time: a power change is merged into
+/// the power-up announcement on screen, and a not-enough-money request is ignored while one shows or is being
+/// made. Only the boss stage waits for an announcement.
 /// </summary>
 public sealed class AnnouncementSystem : IPowerUpAnnouncer
 {
@@ -25,6 +26,26 @@ public sealed class AnnouncementSystem : IPowerUpAnnouncer
         _announcementFactory = announcementFactory;
     }
 
+    /// <summary>The kinds the fight brings about by itself, made at start so they show in play without garbage.</summary>
+    public static readonly AnnouncementType[] PreparedKinds =
+    [
+        AnnouncementType.LevelUP, AnnouncementType.PowerUp, AnnouncementType.BossIncoming, AnnouncementType.BossDefeated,
+    ];
+
+    /// <summary>Makes one of each of <see cref="PreparedKinds"/>, hidden; needs the main screen's overlay.</summary>
+    public async Task Prepare()
+    {
+        if (_announcementFactory is not { } factory)
+        {
+            return;
+        }
+
+        for (int i = 0; i < PreparedKinds.Length; i++)
+        {
+            await factory.Prepare(PreparedKinds[i]);
+        }
+    }
+
     /// <summary>The power-up announcement on screen, if any.</summary>
     public PowerUpAnnouncement? PowerUpOnScreen => _powerUpAnnouncement is { IsPresent: true } shown ? shown : null;
 
@@ -32,16 +53,32 @@ public sealed class AnnouncementSystem : IPowerUpAnnouncer
     public NotEnoughMoneyAnnouncement? NotEnoughMoneyOnScreen => _notEnoughMoneyAnnouncement is { IsPresent: true } shown ? shown : null;
 
     /// <summary>The hero reached the zero-based <paramref name="level"/>; the list is read while the announcement plays.</summary>
-    public void AnnounceLevelUp(int level, List<Reward> rewards) =>
-        LevelUpAsync(level, rewards).Forget(nameof(AnnounceLevelUp));
+    public void AnnounceLevelUp(int level, List<Reward> rewards)
+    {
+        if (Reuse(AnnouncementType.LevelUP, out LevelUpAnnouncement? shown))
+        {
+            shown!.Init(level, rewards);
+            return;
+        }
 
-    public void AnnounceQuestDone(List<Reward> rewards) =>
+        LevelUpAsync(level, rewards).Forget(nameof(AnnounceLevelUp));
+    }
+
+    public void AnnounceQuestDone(List<Reward> rewards)
+    {
+        if (Reuse(AnnouncementType.QuestDone, out QuestDoneAnnouncement? shown))
+        {
+            shown!.Init(rewards);
+            return;
+        }
+
         QuestDoneAsync(rewards).Forget(nameof(AnnounceQuestDone));
+    }
 
     /// <summary>Completes when the banner has left the screen.</summary>
     public async Task AnnounceBossIncoming()
     {
-        BossIncomingAnnouncement announcement = await Create<BossIncomingAnnouncement>(AnnouncementType.BossIncoming);
+        BossIncomingAnnouncement announcement = await Get<BossIncomingAnnouncement>(AnnouncementType.BossIncoming);
         announcement.Init();
         await announcement.PlayAnnounce();
     }
@@ -49,14 +86,14 @@ public sealed class AnnouncementSystem : IPowerUpAnnouncer
     /// <summary>Completes when the panel starts closing.</summary>
     public async Task AnnounceBossDefeated(List<Reward> rewards)
     {
-        BossDefeatedAnnouncement announcement = await Create<BossDefeatedAnnouncement>(AnnouncementType.BossDefeated);
+        BossDefeatedAnnouncement announcement = await Get<BossDefeatedAnnouncement>(AnnouncementType.BossDefeated);
         announcement.Init(rewards);
         await announcement.PlayAnnounce();
     }
 
     public async Task AnnounceComingSoonContent()
     {
-        ComingSoonAnnouncement announcement = await Create<ComingSoonAnnouncement>(AnnouncementType.ComingSoonContent);
+        ComingSoonAnnouncement announcement = await Get<ComingSoonAnnouncement>(AnnouncementType.ComingSoonContent);
         announcement.Init();
         await announcement.Playing;
     }
@@ -64,7 +101,7 @@ public sealed class AnnouncementSystem : IPowerUpAnnouncer
     /// <summary>Content that the quest numbered <paramref name="questID"/> unlocks was tapped.</summary>
     public async Task AnnounceLockedContent(int questID)
     {
-        LockedContentAnnouncement announcement = await Create<LockedContentAnnouncement>(AnnouncementType.LockedContent);
+        LockedContentAnnouncement announcement = await Get<LockedContentAnnouncement>(AnnouncementType.LockedContent);
         announcement.Init(questID);
         await announcement.Playing;
     }
@@ -76,12 +113,7 @@ public sealed class AnnouncementSystem : IPowerUpAnnouncer
     public void AnnouncePowerUp(float previousPower, float currentPower)
     {
         float difference = currentPower - previousPower;
-        if (float.IsNaN(difference) || MathF.Truncate(difference) == 0f)
-        {
-            return;
-        }
-
-        if (isCreatingAnnouncement)
+        if (float.IsNaN(difference) || MathF.Truncate(difference) == 0f || isCreatingAnnouncement)
         {
             return;
         }
@@ -89,6 +121,13 @@ public sealed class AnnouncementSystem : IPowerUpAnnouncer
         if (PowerUpOnScreen is { } shown)
         {
             shown.Init(previousPower, currentPower);
+            return;
+        }
+
+        if (Reuse(AnnouncementType.PowerUp, out PowerUpAnnouncement? again))
+        {
+            _powerUpAnnouncement = again;
+            again!.Init(previousPower, currentPower);
             return;
         }
 
@@ -103,20 +142,21 @@ public sealed class AnnouncementSystem : IPowerUpAnnouncer
             return;
         }
 
+        if (Reuse(AnnouncementType.NotEnoughMoney, out NotEnoughMoneyAnnouncement? again))
+        {
+            _notEnoughMoneyAnnouncement = again;
+            again!.Init();
+            return;
+        }
+
         NotEnoughMoneyAsync().Forget(nameof(AnnounceNotEnoughMoney));
     }
 
-    private async Task LevelUpAsync(int level, List<Reward> rewards)
-    {
-        LevelUpAnnouncement announcement = await Create<LevelUpAnnouncement>(AnnouncementType.LevelUP);
-        announcement.Init(level, rewards);
-    }
+    private async Task LevelUpAsync(int level, List<Reward> rewards) =>
+        (await Create<LevelUpAnnouncement>(AnnouncementType.LevelUP)).Init(level, rewards);
 
-    private async Task QuestDoneAsync(List<Reward> rewards)
-    {
-        QuestDoneAnnouncement announcement = await Create<QuestDoneAnnouncement>(AnnouncementType.QuestDone);
-        announcement.Init(rewards);
-    }
+    private async Task QuestDoneAsync(List<Reward> rewards) =>
+        (await Create<QuestDoneAnnouncement>(AnnouncementType.QuestDone)).Init(rewards);
 
     private async Task CreatePowerUpAsync(float previousPower, float currentPower)
     {
@@ -135,21 +175,28 @@ public sealed class AnnouncementSystem : IPowerUpAnnouncer
 
     private async Task NotEnoughMoneyAsync()
     {
-        NotEnoughMoneyAnnouncement announcement;
         _isCreatingNotEnoughMoney = true;
         try
         {
-            announcement = await Create<NotEnoughMoneyAnnouncement>(AnnouncementType.NotEnoughMoney);
-            _notEnoughMoneyAnnouncement = announcement;
-            announcement.Init();
+            _notEnoughMoneyAnnouncement = await Create<NotEnoughMoneyAnnouncement>(AnnouncementType.NotEnoughMoney);
+            _notEnoughMoneyAnnouncement.Init();
         }
         finally
         {
             _isCreatingNotEnoughMoney = false;
         }
-
-        await announcement.Playing;
     }
+
+    private bool Reuse<T>(AnnouncementType type, out T? announcement)
+        where T : BaseAnnouncement
+    {
+        announcement = null;
+        return _announcementFactory is { } factory && factory.TryReuse(type, out announcement);
+    }
+
+    private async Task<T> Get<T>(AnnouncementType type)
+        where T : BaseAnnouncement =>
+        Reuse(type, out T? again) ? again! : await Create<T>(type);
 
     private async Task<T> Create<T>(AnnouncementType type)
         where T : BaseAnnouncement
