@@ -98,7 +98,7 @@ public static class AnnouncementTemplates
         Paint(banner, Danger.WithAlpha(0.92f));
         Paint(Band(banner.Transform, "EdgeTop", 1f, 8f), AccentLight);
         Paint(Band(banner.Transform, "EdgeBottom", 0f, 8f), AccentLight);
-        Headline(Pinned(banner.Transform, "Text", new Vector2(0.5f), new Vector2(760f, 160f)).Transform, "BOSS INCOMING", 96f, Color.White);
+        Title(Pinned(banner.Transform, "Text", new Vector2(0.5f), new Vector2(740f, 160f)).Transform, "BOSS INCOMING", 84f, Color.White);
         for (int side = -1; side <= 1; side += 2)
         {
             Image skull = Paint(Pinned(banner.Transform, "Skull", new Vector2(0.5f), new Vector2(130f), new Vector2(side * 450f, 0f)), Color.White);
@@ -117,7 +117,7 @@ public static class AnnouncementTemplates
         RectTransform panel = Pinned(root.Transform, "Panel", new Vector2(0.5f, PanelY), new Vector2(860f, 520f));
         Paint(panel, Panel, 56f).Outline(6f, Accent);
         RectTransform title = Pinned(panel.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(820f, 150f), new Vector2(0f, -205f));
-        Headline(title.Transform, "BOSS DEFEATED", 88f, Accent);
+        Title(title.Transform, "BOSS DEFEATED", 80f, Accent);
 
         // Four stars along an arc over the title.
         var stars = new RectTransform[4];
@@ -212,7 +212,7 @@ public static class AnnouncementTemplates
     {
         RectTransform panel = Pinned(root.Transform, "Panel", new Vector2(0.5f, PanelY), size);
         Paint(panel, Panel, 56f).Outline(6f, Accent);
-        Headline(Pinned(panel.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(size.X - 40f, 130f), new Vector2(0f, -80f)).Transform, title, 84f, Accent);
+        Title(Pinned(panel.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(size.X - 60f, 130f), new Vector2(0f, -80f)).Transform, title, 76f, Accent);
         rewards = Rewards(panel, 76f);
         return panel;
     }
@@ -225,6 +225,19 @@ public static class AnnouncementTemplates
         row.Spacing = 24f;
         row.ChildAlignment = Alignment.Center;
         return rewards;
+    }
+
+    /// <summary>A headline that shrinks (to no less than 56 units) rather than run out of its box.</summary>
+    private static void Title(Transform parent, string text, float fontSize, Color color)
+    {
+        Headline(parent, text, fontSize, color);
+        var labels = new List<Text>();
+        parent.SceneObject.GetComponentsInChildren(labels);
+        foreach (Text label in labels)
+        {
+            label.AutoSize = true;
+            label.MinFontSize = 56f;
+        }
     }
 
     private static Text Badge(Transform parent, string name, Vector2 offset, float size, Color fill, Color textColor)

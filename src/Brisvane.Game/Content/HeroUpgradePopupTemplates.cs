@@ -111,8 +111,8 @@ public static class HeroUpgradePopupTemplates
         Image icon = Paint(Pinned(card.Transform, "Icon", new Vector2(0f, 1f), new Vector2(92f), new Vector2(16f, -14f), new Vector2(0f, 1f)), Color.White);
         Text name = Line(card.Transform, "Name", new Vector2(122f, -14f), new Vector2(380f, 52f), 42f, Color.White, bold: true, top: true);
         Text level = Line(card.Transform, "Level", new Vector2(122f, -66f), new Vector2(380f, 44f), 36f, Muted, bold: false, top: true);
-        Text value = Line(card.Transform, "Value", new Vector2(18f, 16f), new Vector2(226f, 64f), 48f, Color.White, bold: true, top: false);
-        (HoldButtonAction buy, Text cost, SceneObject mask) = BuyButton(card.Transform, new Vector2(252f, 80f), "coin", 42f);
+        Text value = Line(card.Transform, "Value", new Vector2(18f, 16f), new Vector2(196f, 64f), 48f, Color.White, bold: true, top: false);
+        (HoldButtonAction buy, Text cost, SceneObject mask) = BuyButton(card.Transform, new Vector2(284f, 80f), "coin", 42f);
         StatsItemUI row = card.SceneObject.AddComponent<StatsItemUI>();
         Fill(row, icon, name, level, value, buy, cost, mask);
         return row;

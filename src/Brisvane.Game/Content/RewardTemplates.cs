@@ -13,7 +13,7 @@ namespace Brisvane.Content;
 /// </summary>
 public static class RewardTemplates
 {
-    public static readonly Vector2 RewardItemSize = new(220f, 96f);
+    public static readonly Vector2 RewardItemSize = new(264f, 96f);
     public static readonly Vector2 HistoryRowSize = new(250f, 62f);
 
     /// <summary>A reward item: a light pill with the icon at its left and the amount.</summary>
@@ -24,7 +24,7 @@ public static class RewardTemplates
         Paint(root, Color.White.WithAlpha(0.12f), RewardItemSize.Y / 2f).Outline(3f, GlassEdge);
         Image icon = Paint(Pinned(root.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(72f), new Vector2(52f, 0f)), Color.White);
         icon.RaycastTarget = false;
-        Text quantity = Label(Pinned(root.Transform, "Quantity", new Vector2(0f, 0.5f), new Vector2(124f, 80f), new Vector2(92f, 0f), new Vector2(0f, 0.5f)),
+        Text quantity = Label(Pinned(root.Transform, "Quantity", new Vector2(0f, 0.5f), new Vector2(162f, 80f), new Vector2(92f, 0f), new Vector2(0f, 0.5f)),
             "", 44f, Color.White, bold: true, Alignment.Left);
         quantity.AutoSize = true;
         quantity.MinFontSize = 36f;

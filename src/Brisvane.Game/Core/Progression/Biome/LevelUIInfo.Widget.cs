@@ -66,7 +66,7 @@ public static class LevelUIInfoWidget
         RectTransform remainingRect = barRect.CreateChild("Remaining");
         remainingRect.Stretch();
         Text remaining = remainingRect.SceneObject.AddComponent<Text>();
-        remaining.FontSize = 32f;
+        remaining.FontSize = 36f;
         remaining.Bold = true;
         remaining.Wrap = false;
         remaining.Color = Color.White;
@@ -89,7 +89,7 @@ public static class LevelUIInfoWidget
         labelRect.Stretch();
         Text label = labelRect.SceneObject.AddComponent<Text>();
         label.Value = "Fight the boss";
-        label.FontSize = 34f;
+        label.FontSize = 36f;
         label.Bold = true;
         label.Wrap = false;
         label.Color = Color.White;
