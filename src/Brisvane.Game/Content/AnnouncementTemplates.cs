@@ -114,7 +114,7 @@ public static class AnnouncementTemplates
     public static BossDefeatedAnnouncement BuildBossDefeated(Scene scene, Transform? parent)
     {
         RectTransform root = Root(scene, parent, "BossDefeatedAnnouncement", out CanvasGroup group);
-        RectTransform panel = Pinned(root.Transform, "Panel", new Vector2(0.5f, PanelY), new Vector2(860f, 520f));
+        RectTransform panel = Pinned(root.Transform, "Panel", new Vector2(0.5f, PanelY), new Vector2(860f, 470f));
         Paint(panel, Panel, 56f).Outline(6f, Accent);
         RectTransform title = Pinned(panel.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(820f, 150f), new Vector2(0f, -205f));
         Title(title.Transform, "BOSS DEFEATED", 80f, Accent);
@@ -129,7 +129,7 @@ public static class AnnouncementTemplates
             Paint(stars[i], Accent).Icon = "star";
         }
 
-        RectTransform rewards = Rewards(panel, 70f);
+        RectTransform rewards = Rewards(panel, 58f);
         BossDefeatedAnnouncement announcement = root.SceneObject.AddComponent<BossDefeatedAnnouncement>();
         announcement.popupPanel = panel;
         announcement.canvasGroup = group;
@@ -155,8 +155,10 @@ public static class AnnouncementTemplates
         powerText.AutoSize = true;
         powerText.MinFontSize = 40f;
 
-        RectTransform increase = Pinned(root.Transform, "Increase", new Vector2(0.5f, PowerY), new Vector2(260f, 100f), new Vector2(270f, 0f));
-        Text increaseText = Label(Full(increase.Transform, "Value"), "", 64f, Gain, bold: true, Alignment.Left);
+        // The change in a pill of its own, so it reads over any ground.
+        RectTransform increase = Pinned(root.Transform, "Increase", new Vector2(0.5f, PowerY), new Vector2(250f, 100f), new Vector2(270f, 0f));
+        Paint(increase, Panel, 50f).Outline(4f, Gain.WithAlpha(0.8f));
+        Text increaseText = Label(Full(increase.Transform, "Value", 14f), "", 60f, Gain, bold: true);
         increaseText.AutoSize = true;
         increaseText.MinFontSize = 40f;
         power.Transform.LocalScale = Vector3.Zero;

@@ -6,7 +6,7 @@ namespace Brisvane.Announcers;
 /// <summary>
 /// The boss is coming: a banner slides in from the left (1 s, with a fade-in over the first half), pulses
 /// (0.3 s) and slides out to the right (1 s): 2.3 s in all. The task completes when it has left, and only then
-/// does the boss fight start. Distances are the overlay's width.
+/// does the boss fight start. The banner crosses the overlay's width (the whole screen), taken when it starts.
 /// </summary>
 public sealed class BossIncomingAnnouncement : BaseAnnouncement
 {
@@ -20,10 +20,13 @@ public sealed class BossIncomingAnnouncement : BaseAnnouncement
     public RectTransform? textTransform;
     public CanvasGroup? canvasGroup;
 
+    private float _width;
+
     public void Init()
     {
+        _width = RectTransform.Rect.Width;
         RectTransform banner = textTransform ?? throw MissingPart();
-        banner.AnchoredPosition = banner.AnchoredPosition with { X = -ScreenWidth };
+        banner.AnchoredPosition = banner.AnchoredPosition with { X = -_width };
         Scale(banner, 1f);
         (canvasGroup ?? throw MissingPart()).Alpha = 0f;
     }
@@ -39,7 +42,7 @@ public sealed class BossIncomingAnnouncement : BaseAnnouncement
     {
         RectTransform banner = textTransform!;
         CanvasGroup group = canvasGroup!;
-        float width = ScreenWidth;
+        float width = _width;
         float x;
         if (_time < ArrivedAt)
         {
@@ -62,7 +65,4 @@ public sealed class BossIncomingAnnouncement : BaseAnnouncement
             Remove();
         }
     }
-
-    /// <summary>The width the banner crosses: the overlay it sits on (the whole screen).</summary>
-    private float ScreenWidth => RectTransform.Rect.Width;
 }
