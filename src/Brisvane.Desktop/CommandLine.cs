@@ -24,6 +24,13 @@ public sealed class CommandLine
                               run the game's clock N minutes ahead (or behind, when negative), to
                               try the reward for time away: a second run on the same --data-dir
                               with the clock moved on offers it
+          --autoplay          an auto-player plays as a diligent player would, through the same
+                              buttons: presses Play, buys the upgrades the badge points at (the
+                              cheapest first), spends trait points, retries the boss once stronger
+          --until MOMENT      end the run when MOMENT comes (for screenshots): upgrades (the upgrade
+                              popup, stats tab, x10 chosen), traits (its traits tab), level-up,
+                              boss-incoming, boss-defeated (those announcements mid-play), history
+                              (the reward history full); needs --frames or --seconds as the limit
           --help              show this text
 
         Exit code: 0 on a clean run; 1 when the start routine or a frame failed; 2 for bad options
@@ -54,6 +61,9 @@ public sealed class CommandLine
 
     /// <summary>How far the game's clock runs ahead of the machine's (zero unless asked).</summary>
     public TimeSpan ClockOffset { get; private set; }
+    public bool AutoPlay { get; private set; }
+
+    public App.AutoPlayer.Moment Until { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -114,6 +124,14 @@ public sealed class CommandLine
                         ? TimeSpan.FromMinutes(minutes)
                         : throw new ArgumentException("--clock-offset-minutes needs a whole number of minutes, at most 52560000 either way.");
                     break;
+                case "--autoplay":
+                    cl.AutoPlay = true;
+                    break;
+                case "--until":
+                    cl.Until = App.AutoPlayer.TryParseMoment(Value(args, ref i, a), out App.AutoPlayer.Moment moment)
+                        ? moment
+                        : throw new ArgumentException("--until needs one of: " + string.Join(", ", App.AutoPlayer.MomentNames) + ".");
+                    break;
                 case "--help":
                 case "-h":
                     cl.Help = true;
@@ -126,6 +144,11 @@ public sealed class CommandLine
         if (cl.Frames is not null && cl.Seconds is not null)
         {
             throw new ArgumentException("Give either --frames or --seconds, not both.");
+        }
+
+        if (cl.Until != App.AutoPlayer.Moment.None && cl.Frames is null && cl.Seconds is null)
+        {
+            throw new ArgumentException("--until needs --frames or --seconds as the limit of the run.");
         }
 
         if (cl.Screenshot is not null && cl.Headless)

@@ -48,6 +48,8 @@ public static class Program
             Debug = options.Debug,
             ClockOffset = options.ClockOffset,
             AutoPlay = options.Frames is not null || options.Seconds is not null,
+            AutoPlayer = options.AutoPlay,
+            StopAt = options.Until,
         };
         DesktopOptions? window = options.Headless ? null : WindowOptions(options);
         GameSession session;

@@ -2,13 +2,14 @@ using System.Numerics;
 using Brisvane.Engine;
 using Brisvane.Engine.Rendering;
 using Brisvane.Engine.Tweens;
+using Brisvane.UI;
 
 namespace Brisvane;
 
 /// <summary>
 /// Frames the game camera around popups: while a popup covers the lower screen the camera draws into the upper
-/// 55 % of the window (viewport 0, 0.45, 1, 1), and back into the whole window when it closes. The main screen's
-/// four popup events are bound to the four handlers (animated over a quarter second, or at once).
+/// 55 % of the window (viewport 0, 0.45, 1, 1), and back into the whole window when it closes. While enabled it
+/// listens to the main screen's four popup events (animated over a quarter second, or at once).
 /// </summary>
 public sealed class CameraRectAnimation : Component
 {
@@ -30,9 +31,33 @@ public sealed class CameraRectAnimation : Component
 
     public void OnPopupClosedInstant() => SetAtOnce(FullRect);
 
+    private Action? _onOpened;
+    private Action? _onClosed;
+    private Action? _onOpenedInstant;
+    private Action? _onClosedInstant;
+
     protected override void Awake() => targetCamera ??= GetComponent<FollowCamera>();
 
-    protected override void OnDisable() => _tween?.Kill();
+    protected override void OnEnable()
+    {
+        _onOpened ??= OnPopupOpened;
+        _onClosed ??= OnPopupClosed;
+        _onOpenedInstant ??= OnPopupOpenedInstant;
+        _onClosedInstant ??= OnPopupClosedInstant;
+        MainUI.OnPopupOpened += _onOpened;
+        MainUI.OnPopupClosed += _onClosed;
+        MainUI.OnPopupOpenedInstant += _onOpenedInstant;
+        MainUI.OnPopupClosedInstant += _onClosedInstant;
+    }
+
+    protected override void OnDisable()
+    {
+        MainUI.OnPopupOpened -= _onOpened;
+        MainUI.OnPopupClosed -= _onClosed;
+        MainUI.OnPopupOpenedInstant -= _onOpenedInstant;
+        MainUI.OnPopupClosedInstant -= _onClosedInstant;
+        _tween?.Kill();
+    }
 
     private void AnimateTo(ViewportRect rect)
     {

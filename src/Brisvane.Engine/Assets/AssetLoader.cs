@@ -205,6 +205,43 @@ public sealed class AssetLoader
 
         // Deserialize on the game thread: the asset's constructors and checks may touch game code.
         await new MainThreadHop(_host.Context, alwaysHop: true);
+        return Parse(address, type, shown, bytes);
+    }
+
+    /// <summary>
+    /// Reads a data asset now, on the calling thread, with the same checks and messages as <see cref="LoadAsync"/>:
+    /// for template builders, which build at once and may need authored settings of their own.
+    /// </summary>
+    public T LoadDataNow<T>(string address)
+        where T : class
+    {
+        Entry entry = Find(address);
+        if (entry.DataType is null || !typeof(T).IsAssignableFrom(entry.DataType))
+        {
+            throw new AssetLoadException(address, ShownPath(address), null, $"'{address}' is not a data asset of type {typeof(T).Name}.");
+        }
+
+        string path = Path.Combine(ContentRoot, address + ".json");
+        string shown = ShownPath(address);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new AssetLoadException(address, shown, null, $"{shown}: file not found (looked for {path}).", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AssetLoadException(address, shown, null, $"{shown}: cannot be read: {e.Message}", e);
+        }
+
+        return (T)Parse(address, entry.DataType, shown, bytes);
+    }
+
+    private object Parse(string address, Type type, string shown, byte[] bytes)
+    {
         object? value;
         try
         {

@@ -13,6 +13,9 @@ public sealed class InputState
     private readonly bool[] _pressed = new bool[(int)Key.Count];
     private readonly bool[] _released = new bool[(int)Key.Count];
     private bool _pointerWasHeld;
+    private bool _driven;
+    private Vector2 _drivenPosition;
+    private bool _drivenHeld;
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -31,8 +34,38 @@ public sealed class InputState
     /// <summary>Real time of the last pointer or key activity (the idle timer reads it).</summary>
     public double LastActivityRealTime { get; private set; }
 
-    /// <summary>Sets the pointer for this frame; down/up edges are derived from the held state.</summary>
+    /// <summary>True while code drives the pointer; the device's pointer is ignored meanwhile.</summary>
+    public bool IsPointerDriven => _driven;
+
+    /// <summary>
+    /// Sets the pointer for this frame; down/up edges are derived from the held state. Ignored while the pointer is
+    /// driven from code.
+    /// </summary>
     public void SetPointer(Vector2 position, bool held)
+    {
+        if (!_driven)
+        {
+            ApplyPointer(position, held);
+        }
+    }
+
+    /// <summary>
+    /// Drives the pointer from code from the next frame on: at <paramref name="position"/>, held or not, until
+    /// <see cref="ReleasePointer"/>. It takes effect at the end of this frame's bookkeeping, so a call from a
+    /// component's update is seen by the next frame's hit tests with its down or up edge intact. Drive it up again
+    /// before releasing, or the device's next state decides the edge.
+    /// </summary>
+    public void DrivePointer(Vector2 position, bool held)
+    {
+        _driven = true;
+        _drivenPosition = position;
+        _drivenHeld = held;
+    }
+
+    /// <summary>Gives the pointer back to the device from the next frame on.</summary>
+    public void ReleasePointer() => _driven = false;
+
+    private void ApplyPointer(Vector2 position, bool held)
     {
         PointerPosition = position;
         PointerHeld = held;
@@ -104,5 +137,9 @@ public sealed class InputState
         PointerDown = false;
         PointerUp = false;
         Scroll = 0;
+        if (_driven)
+        {
+            ApplyPointer(_drivenPosition, _drivenHeld);
+        }
     }
 }

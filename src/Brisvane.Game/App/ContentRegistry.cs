@@ -18,5 +18,7 @@ public static class ContentRegistry
         PlayerContent.Register(assets);
         EnemyTemplates.Register(assets);
         ArenaTemplates.Register(assets);
+        AnnouncementTemplates.Register(assets);
+        HeroUpgradePopupTemplates.Register(assets);
     }
 }

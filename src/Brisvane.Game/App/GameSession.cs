@@ -35,6 +35,9 @@ public sealed class GameSession : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The auto-player of an unattended or auto-played run, or none.</summary>
+    public AutoPlayer? AutoPlayer { get; private set; }
+
     /// <summary>The game scene's start routine, once the game scene exists.</summary>
     public Task? StartRoutine => Director.Bootstrap?.StartRoutine;
 
@@ -90,10 +93,16 @@ public sealed class GameSession : IDisposable
 
     public void Start()
     {
-        if (Options.AutoPlay)
+        if (Options.AutoPlayer)
         {
-            AutoPlay.Install(Host);
+            AutoPlayer = App.AutoPlayer.Install(Host, App.AutoPlayer.Habits.Diligent);
         }
+        else if (Options.AutoPlay)
+        {
+            AutoPlayer = App.AutoPlayer.Install(Host, App.AutoPlayer.Habits.PressPlay);
+        }
+
+        AutoPlayer?.StopAt(Options.StopAt);
 
         Director.LoadScene(Options.SkipLoadingScene ? SceneDirector.GameSceneIndex : SceneDirector.LoadingSceneIndex);
     }

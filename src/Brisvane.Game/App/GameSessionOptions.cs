@@ -17,6 +17,15 @@ public sealed class GameSessionOptions
     /// <summary>Press Play on the main menu by itself (unattended runs: soak runs, screenshots, benchmarks).</summary>
     public bool AutoPlay { get; init; }
 
+    /// <summary>
+    /// Play on as a diligent player after Play: buy upgrades, spend trait points, retry the boss (the desktop's
+    /// --autoplay; balance runs and tests).
+    /// </summary>
+    public bool AutoPlayer { get; init; }
+
+    /// <summary>With an auto-player: the moment that ends the run (a screenshot run's subject).</summary>
+    public AutoPlayer.Moment StopAt { get; init; }
+
     /// <summary>Folder of the data assets; the content folder next to the binaries when null.</summary>
     public string? ContentRoot { get; init; }
 

@@ -1,7 +1,9 @@
+using Brisvane.Announcers;
 using Brisvane.Counters;
 using Brisvane.Enemys;
 using Brisvane.Engine;
 using Brisvane.Engine.Assets;
+using Brisvane.Engine.Async;
 using Brisvane.Engine.Logging;
 using Brisvane.Engine.Rendering;
 using Brisvane.Engine.UI;
@@ -19,6 +21,7 @@ using Brisvane.Progression.LevelUp;
 using Brisvane.Progression.Stage;
 using Brisvane.QuestSystem;
 using Brisvane.SDK;
+using Brisvane.UI;
 
 namespace Brisvane.SceneManagment;
 
@@ -53,14 +56,14 @@ public sealed partial class Bootstrap
     /// <summary>Pays for time away and runs the idle lock.</summary>
     public OfflineEarnSystem? offlineEarnSystem;
 
-    /// <summary>Where the stage indicator goes on the main screen.</summary>
-    public RectTransform? stageIndicatorParent;
+    public MainUI? mainUI;
 
     /// <summary>Address of the arena factory (an authored reference, loaded with the data assets).</summary>
     public string biomeFactoryReference = BiomeFactory.Address;
 
     private BiomeFactory? biomeFactory;
     private EventSender? _eventSender;
+    private AnnouncementSystem? _announcementSystem;
     private EnemyContainer? _enemyContainer;
     private SpellController? _playerSpellController;
     private StatsUpgradeSystem? _statsUpgradeSystem;
@@ -82,12 +85,14 @@ public sealed partial class Bootstrap
     private GunFactory? _gunFactory;
     private SpellFactory? _spellFactory;
     private SpellInfoSO? _spellInfoSO;
-    private object? _announcementFactory;
+    private AnnouncementFactory? _announcementFactory;
 
     // Why an asset field above is empty, by the field's name.
     private readonly Dictionary<string, AssetLoadException> _loadFailures = new(StringComparer.Ordinal);
 
     public EventSender? EventSender => _eventSender;
+
+    public AnnouncementSystem? AnnouncementSystem => _announcementSystem;
 
     public EnemyContainer? EnemyContainer => _enemyContainer;
 
@@ -136,7 +141,11 @@ public sealed partial class Bootstrap
         _gunFactory = await gunFactory as GunFactory;
         _spellFactory = await spellFactory as SpellFactory;
         _spellInfoSO = await spellInfo as SpellInfoSO;
-        _announcementFactory = await announcementFactory;
+        _announcementFactory = await announcementFactory as AnnouncementFactory;
+        if (_announcementFactory is not null)
+        {
+            _announcementFactory.Loader = Assets;
+        }
         biomeFactory = await arenas as BiomeFactory;
         if (biomeFactory is not null)
         {
@@ -178,6 +187,7 @@ public sealed partial class Bootstrap
 
     private void SetInstances()
     {
+        MainUI.Instance = mainUI;
         vibrationManager?.SetInstance();
     }
 
@@ -185,18 +195,15 @@ public sealed partial class Bootstrap
     {
         ProgressionSO progression = Require(_progressionSO, nameof(_progressionSO));
         _eventSender = new EventSender();
-
-        // Announcements come with their own system; nothing is created for them yet.
+        _announcementSystem = new AnnouncementSystem(_announcementFactory);
         _enemyContainer = new EnemyContainer(Host.Random);
         _playerSpellController = new SpellController(_spellFactory);
         PlayerDefaultStats defaultStats = Require(_playerDefaultStats, nameof(_playerDefaultStats));
         _statsUpgradeSystem = new StatsUpgradeSystem(progression, defaultStats, _eventSender);
-        _stageProgression = new StageProgression(progression, _eventSender);
+        _stageProgression = new StageProgression(_announcementSystem, progression, _eventSender);
         _biomeController = new BiomeController(progression, Require(biomeFactory, nameof(biomeFactory)), loadingCurtain);
         _traitUpgradeSystem = new TraitUpgradeSystem(progression, defaultStats, _eventSender);
-
-        // ANNOUNCEMENT: the announcement system becomes the stats controller's second argument once it exists.
-        _playerStatsController = new PlayerStatsController(defaultStats);
+        _playerStatsController = new PlayerStatsController(defaultStats, _announcementSystem);
 
         // Spell inventory and summons are created here, in that order, as they land; the summon system then
         // becomes the quest controller's summon argument, and the announcement system its announcer.
@@ -224,13 +231,16 @@ public sealed partial class Bootstrap
 
     private void InitCounters() => Require(countersController, nameof(countersController)).Init();
 
+    // The spell inventory and the summon system join the arguments once they exist. With the overlay there, the
+    // announcements the fight brings about are made ahead, beside the rest of the start.
     private void InitMainUI()
     {
-        // The main screen's own pieces; the stage indicator listens to the stages and the biomes from here on.
-        if (stageIndicatorParent is not null)
-        {
-            LevelUIInfoWidget.Create(stageIndicatorParent, Require(_biomeController, nameof(_biomeController)), Require(_stageProgression, nameof(_stageProgression)));
-        }
+        AnnouncementSystem announcements = Require(_announcementSystem, nameof(_announcementSystem));
+        Require(mainUI, nameof(mainUI)).Init(Require(_progressionSO, nameof(_progressionSO)), Require(_statsUpgradeSystem, nameof(_statsUpgradeSystem)),
+            Require(_traitUpgradeSystem, nameof(_traitUpgradeSystem)), Require(_biomeController, nameof(_biomeController)),
+            Require(_stageProgression, nameof(_stageProgression)), _playerSpellController, Require(_playerStatsController, nameof(_playerStatsController)),
+            announcements);
+        announcements.Prepare().Forget(nameof(AnnouncementSystem.Prepare));
     }
 
     private void InitTutorialController()
@@ -272,7 +282,7 @@ public sealed partial class Bootstrap
     }
 
     private void InitLevelUpSystem() =>
-        Require(levelUpSystem, nameof(levelUpSystem)).Init(Require(_progressionSO, nameof(_progressionSO)), Require(_eventSender, nameof(_eventSender)));
+        Require(levelUpSystem, nameof(levelUpSystem)).Init(Require(_progressionSO, nameof(_progressionSO)), _announcementSystem, Require(_eventSender, nameof(_eventSender)));
 
     /// <summary>
     /// A step that needs an empty field fails here and ends the start routine: with the load's error when the

@@ -4,6 +4,7 @@ using Brisvane.Engine.Save;
 
 namespace Brisvane.Game.Tests.Player;
 
+[Collection("Statics")]
 public sealed class CameraRectAnimationTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using Brisvane.Player.UI;
 using Brisvane.Progression.LevelUp;
 using Brisvane.SceneManagment;
 using Brisvane.SDK;
+using Brisvane.UI;
 
 namespace Brisvane.Content.Scenes;
 
@@ -29,7 +30,11 @@ public static class GameSceneBuilder
         LevelUpSystem levelUp = LevelUpSystem.CreateWidget(screens.MainScreen);
         PlayerPanel playerPanel = PlayerPanel.CreateWidget(screens.MainScreen);
         FollowCamera camera = PlayerSceneObjects.CreateCamera(scene);
+        camera.SceneObject.AddComponent<CameraRectAnimation>();
         FloatingJoystick joystick = PlayerSceneObjects.CreateJoystick(scene, screens.MainScreen);
+
+        // After the other pieces of the main screen: its overlay is drawn over all of them.
+        MainUI mainUI = MainScreenBuilder.Build(screens);
         PauseOverlayBuilder.Build(scene, screens.Curtain);
         SaveNoticeBuilder.Build(scene);
         DefeatCueBuilder.Build(scene);
@@ -50,7 +55,7 @@ public static class GameSceneBuilder
             test = test,
             playerCamera = camera,
             joystick = joystick,
-            stageIndicatorParent = screens.MainScreen,
+            mainUI = mainUI,
             offlineEarnSystem = offlineEarn,
         });
     }

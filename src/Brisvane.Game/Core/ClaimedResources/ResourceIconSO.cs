@@ -7,6 +7,9 @@ public sealed class ResourceIconSO
 {
     public List<ResourceIcon> resourceIcons = [];
 
+    /// <summary>The game's one table, shared by every row and counter that does not bring its own.</summary>
+    public static ResourceIconSO Default { get; } = CreateDefault();
+
     /// <summary>The game's icons, drawn in code: one for every resource that is ever shown.</summary>
     public static ResourceIconSO CreateDefault() => new()
     {

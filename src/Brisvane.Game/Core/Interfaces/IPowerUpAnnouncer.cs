@@ -1,8 +1,8 @@
 namespace Brisvane.Interfaces;
 
 /// <summary>
-/// Shows the hero's gain in total power after a stat change. The announcement system fills this role; until it
-/// exists the stats controller runs without one and nothing is shown.
+/// Shows the hero's change in total power after a stat change. The announcement system fills this role; tests of
+/// the stats alone give the stats controller a recorder or none.
 /// </summary>
 public interface IPowerUpAnnouncer
 {

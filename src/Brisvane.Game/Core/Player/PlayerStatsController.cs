@@ -157,8 +157,6 @@ public sealed class PlayerStatsController
     {
         ChangePlayerStat(stat);
         float current = GetPlayerTotalPower();
-
-        // ANNOUNCEMENT: the announcement system is handed in as the IPowerUpAnnouncer once it exists.
         _announcementSystem?.AnnouncePowerUp(_previousPower, current);
         OnTotalPowerChanged?.Invoke();
     }

@@ -5,6 +5,9 @@ using Brisvane.Progression.Stage;
 
 namespace Brisvane.Progression.Biome;
 
+/// <summary>The stage indicator's widgets, before they are wired.</summary>
+public sealed record LevelUIInfoWidgets(Image BarSlider, Text LevelText, Text RemainingText, Button BossButton);
+
 // The widget the stage indicator sits on: the stage text above a bar with the kills still needed, and the
 // red boss-retry button in the bar's place when it is needed.
 public static class LevelUIInfoWidget
@@ -13,6 +16,13 @@ public static class LevelUIInfoWidget
 
     /// <summary>Builds the indicator under <paramref name="parent"/> (by default pinned to the top centre) and wires it.</summary>
     public static LevelUIInfo Create(RectTransform parent, BiomeController biomeController, StageProgression stageProgression, float topOffset = 240f)
+    {
+        LevelUIInfoWidgets widgets = Build(parent, topOffset);
+        return new LevelUIInfo(widgets.BarSlider, widgets.LevelText, widgets.RemainingText, biomeController, stageProgression, widgets.BossButton);
+    }
+
+    /// <summary>Builds the indicator's widgets under <paramref name="parent"/>; the main screen wires them when it starts.</summary>
+    public static LevelUIInfoWidgets Build(RectTransform parent, float topOffset = 240f)
     {
         ArgumentNullException.ThrowIfNull(parent);
         RectTransform root = parent.CreateChild("LevelUIInfo");
@@ -56,7 +66,7 @@ public static class LevelUIInfoWidget
         RectTransform remainingRect = barRect.CreateChild("Remaining");
         remainingRect.Stretch();
         Text remaining = remainingRect.SceneObject.AddComponent<Text>();
-        remaining.FontSize = 32f;
+        remaining.FontSize = 36f;
         remaining.Bold = true;
         remaining.Wrap = false;
         remaining.Color = Color.White;
@@ -79,12 +89,12 @@ public static class LevelUIInfoWidget
         labelRect.Stretch();
         Text label = labelRect.SceneObject.AddComponent<Text>();
         label.Value = "Fight the boss";
-        label.FontSize = 34f;
+        label.FontSize = 36f;
         label.Bold = true;
         label.Wrap = false;
         label.Color = Color.White;
         label.RaycastTarget = false;
 
-        return new LevelUIInfo(fill, level, remaining, biomeController, stageProgression, button);
+        return new LevelUIInfoWidgets(fill, level, remaining, button);
     }
 }

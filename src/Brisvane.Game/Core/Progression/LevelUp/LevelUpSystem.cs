@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brisvane.Announcers;
 using Brisvane.ClaimedResources;
 using Brisvane.Engine;
 using Brisvane.Engine.Input;
@@ -27,6 +28,7 @@ public sealed partial class LevelUpSystem : Component
     private float _experienceMax;
     private ExperienceBarUI? _experienceBarUI;
     private ProgressionSO? _progressionSo;
+    private AnnouncementSystem? _announcementSystem;
     private EventSender? _eventSender;
 
     static LevelUpSystem()
@@ -45,13 +47,15 @@ public sealed partial class LevelUpSystem : Component
     /// <summary>Experience the current level needs.</summary>
     public float ExperienceMax => _experienceMax;
 
-    public void Init(ProgressionSO progressionSo, EventSender eventSender)
+    /// <summary>Without announcements: a level-up shows only on the widget (tests of the levels alone).</summary>
+    public void Init(ProgressionSO progressionSo, EventSender eventSender) => Init(progressionSo, null, eventSender);
+
+    public void Init(ProgressionSO progressionSo, AnnouncementSystem? announcementSystem, EventSender eventSender)
     {
         ArgumentNullException.ThrowIfNull(progressionSo);
         ArgumentNullException.ThrowIfNull(eventSender);
+        _announcementSystem = announcementSystem;
         _eventSender = eventSender;
-
-        // ANNOUNCEMENT: store the announcement system here once it exists (Init gains its parameter).
         _level = new SavableValue<int>("PlayerLevel", 0, SavedRanges.Count, SavedRanges.CountRange);
         _currentExperience = new SavableValue<float>("PlayerCurrentExperience", 0f, SavedRanges.Amount, SavedRanges.AmountRange);
         _rewardBuilder.AddReward(ResourceType.TraitValue, TraitPointsPerLevel);
@@ -77,9 +81,7 @@ public sealed partial class LevelUpSystem : Component
         SavableValue<int> level = Require(_level);
         level.Value += 1;
         Require(_eventSender).PlayerLevelUpgrade(level.Value);
-
-        // ANNOUNCEMENT: start _announcementSystem.AnnounceLevelUp(level.Value, _rewardBuilder.GetRewards()) here,
-        // without waiting (.Forget()), once the announcement system exists.
+        _announcementSystem?.AnnounceLevelUp(level.Value, _rewardBuilder.GetRewards());
         _rewardBuilder.ClaimReward();
         Require(_currentExperience).Value -= _experienceMax;
         _experienceMax = Require(_progressionSo).PlayerExperience.GetLevelUpExp(level.Value);

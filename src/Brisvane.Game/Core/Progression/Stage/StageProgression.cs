@@ -1,9 +1,11 @@
+using Brisvane.Announcers;
 using Brisvane.ClaimedResources;
 using Brisvane.Enemys;
 using Brisvane.Engine.Async;
 using Brisvane.HCBrisvaneCore;
 using Brisvane.Progression.Biome;
 using Brisvane.SDK;
+using Brisvane.UI;
 
 namespace Brisvane.Progression.Stage;
 
@@ -17,6 +19,7 @@ public sealed class StageProgression : IDisposable
     public const string WinResult = "win";
     public const int BossSummonCards = 5;
 
+    private readonly AnnouncementSystem? _announcementSystem;
     private readonly ProgressionSO _progressionSo;
     private readonly EventSender _eventSender;
     private readonly int _stageForSpawnBoss;
@@ -37,10 +40,18 @@ public sealed class StageProgression : IDisposable
     private bool _isBossStage;
     private bool _disposed;
 
+    /// <summary>Without announcements: the boss stage starts at once (tests of the stage rules alone).</summary>
     public StageProgression(ProgressionSO progressionSo, EventSender eventSender)
+        : this(null, progressionSo, eventSender)
+    {
+    }
+
+    /// <param name="announcementSystem">Announces the boss's coming and defeat; the boss fight waits for the first.</param>
+    public StageProgression(AnnouncementSystem? announcementSystem, ProgressionSO progressionSo, EventSender eventSender)
     {
         ArgumentNullException.ThrowIfNull(progressionSo);
         ArgumentNullException.ThrowIfNull(eventSender);
+        _announcementSystem = announcementSystem;
         _progressionSo = progressionSo;
         _eventSender = eventSender;
 
@@ -241,19 +252,13 @@ public sealed class StageProgression : IDisposable
     private void RaiseProgressionChanged() =>
         OnStageProgressionChanged?.Invoke(StageForBoss, CurrentEnemyDiedProgression, CurrentEnemyAmountForCompletingStage);
 
-    // Call sites of the main UI and the announcements, which arrive with their own systems: until then the
-    // boss stage starts at once, with no popup to close and no banner to wait for.
+    /// <summary>Closes the open popup before the boss comes, so the fight fills the screen.</summary>
+    private static void ClosePopup() => MainUI.Instance?.ClosePopup();
 
-    /// <summary>Closes the open popup before the boss comes (the main UI's ClosePopup).</summary>
-    private static void ClosePopup()
-    {
-    }
+    /// <summary>Waits for the boss-incoming announcement to play; at once without announcements.</summary>
+    private Task AnnounceBossIncoming() => _announcementSystem?.AnnounceBossIncoming() ?? Task.CompletedTask;
 
-    /// <summary>Waits for the boss-incoming announcement to play.</summary>
-    private static Task AnnounceBossIncoming() => Task.CompletedTask;
-
-    /// <summary>Shows the boss-defeated announcement with the reward list.</summary>
-    private static void AnnounceBossDefeated(List<Reward> rewards)
-    {
-    }
+    /// <summary>Shows the boss-defeated announcement with the reward list; nobody waits for it.</summary>
+    private void AnnounceBossDefeated(List<Reward> rewards) =>
+        _announcementSystem?.AnnounceBossDefeated(rewards).Forget(nameof(AnnounceBossDefeated));
 }

@@ -1,0 +1,135 @@
+using Brisvane.Announcers;
+using Brisvane.Engine;
+using Brisvane.Player.StatsUpgrade.UI;
+using Brisvane.UI;
+
+namespace Brisvane.App;
+
+// Ending a run at a chosen moment, so a screenshot run catches a screen that only shows now and then.
+public sealed partial class AutoPlayer
+{
+    /// <summary>A moment that ends the run (and so takes the screenshot of a screenshot run) when it comes.</summary>
+    public enum Moment
+    {
+        None,
+
+        /// <summary>The upgrade popup open on its stats tab with x10 chosen.</summary>
+        Upgrades,
+
+        /// <summary>The upgrade popup open on its traits tab (x10 chosen on the stats tab).</summary>
+        Traits,
+
+        /// <summary>A level-up announcement in the middle of its play.</summary>
+        LevelUp,
+
+        /// <summary>The boss-incoming banner in the middle of the screen.</summary>
+        BossIncoming,
+
+        /// <summary>The boss-defeated panel with its stars grown.</summary>
+        BossDefeated,
+
+        /// <summary>The reward history showing all its rows.</summary>
+        History,
+    }
+
+    /// <summary>The names <c>--until</c> takes, in the order of <see cref="Moment"/> after None.</summary>
+    public static readonly string[] MomentNames = ["upgrades", "traits", "level-up", "boss-incoming", "boss-defeated", "history"];
+
+    // How long into its play each announcement is caught: where it is fully on screen.
+    private const float LevelUpAge = 0.6f;
+    private const float BossIncomingAge = 1.2f;
+    private const float BossDefeatedAge = 1.8f;
+    private const float PoseSettle = 0.6f;
+
+    private Moment _stopAt;
+    private float _seen = -1f;
+    private float _posed = -1f;
+
+    /// <summary>Parses a moment's name; false when there is none of that name.</summary>
+    public static bool TryParseMoment(string name, out Moment moment)
+    {
+        int index = Array.IndexOf(MomentNames, name);
+        moment = index < 0 ? Moment.None : (Moment)(index + 1);
+        return index >= 0;
+    }
+
+    /// <summary>The run ends when <paramref name="moment"/> comes; the upgrade poses replace buying meanwhile.</summary>
+    public void StopAt(Moment moment) => _stopAt = moment;
+
+    /// <summary>Watches for the moment; true while a pose needs the taps (the buying habits then wait).</summary>
+    private bool WatchMoment(MainUI? main, float dt)
+    {
+        if (_stopAt == Moment.None || main is null)
+        {
+            return false;
+        }
+
+        bool reached = _stopAt switch
+        {
+            Moment.LevelUp => Aged<LevelUpAnnouncement>(main, LevelUpAge, dt),
+            Moment.BossIncoming => Aged<BossIncomingAnnouncement>(main, BossIncomingAge, dt),
+            Moment.BossDefeated => Aged<BossDefeatedAnnouncement>(main, BossDefeatedAge, dt),
+            Moment.History => main.SceneObject.GetComponentInChildren<Brisvane.UI.Coins.RewardHistory>() is { } history && history.Items.Count >= history.maxItems && !history.IsMoving,
+            _ => false,
+        };
+
+        if (_stopAt is Moment.Upgrades or Moment.Traits)
+        {
+            if (Posed(main))
+            {
+                _posed += dt;
+                reached = _posed >= PoseSettle;
+            }
+            else
+            {
+                _posed = 0f;
+            }
+        }
+
+        if (reached)
+        {
+            _stopAt = Moment.None;
+            Host.RequestQuit();
+        }
+
+        return _stopAt is Moment.Upgrades or Moment.Traits;
+    }
+
+    /// <summary>One tap towards the pose: open the popup, choose x10, then the traits tab if wanted.</summary>
+    private bool StrikePose(MainUI main)
+    {
+        if (main.ActivePopup is not HeroUpgradePopup popup)
+        {
+            return main.ActivePopup is null && OpenUpgrades(main);
+        }
+
+        if (popup.StatsMultiply != 10)
+        {
+            if (!popup.IsStatsTabOpen)
+            {
+                return popup.statsTabButton is { } stats && Tap(stats.RectTransform, BuyInterval);
+            }
+
+            return popup.statsMultiplyGroup?.MultiplyButtons[(int)Multiplies.x10].Button is { } ten && Tap(ten.RectTransform, BuyInterval);
+        }
+
+        return _stopAt == Moment.Traits && popup.IsStatsTabOpen && popup.traitsTabButton is { } traits && Tap(traits.RectTransform, BuyInterval);
+    }
+
+    private bool Posed(MainUI main) =>
+        main.ActivePopup is HeroUpgradePopup { IsClosing: false } popup && popup.StatsMultiply == 10 && popup.IsStatsTabOpen == (_stopAt == Moment.Upgrades);
+
+    private bool Aged<T>(MainUI main, float age, float dt)
+        where T : BaseAnnouncement
+    {
+        bool present = main.GetOverlayPopupRoot().SceneObject.GetComponentInChildren<T>() is { IsPresent: true };
+        if (!present)
+        {
+            _seen = -1f;
+            return false;
+        }
+
+        _seen = _seen < 0f ? 0f : _seen + dt;
+        return _seen >= age;
+    }
+}

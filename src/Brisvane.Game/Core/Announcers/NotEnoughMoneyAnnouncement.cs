@@ -1,0 +1,7 @@
+namespace Brisvane.Announcers;
+
+/// <summary>A purchase could not be paid.</summary>
+public sealed class NotEnoughMoneyAnnouncement : TextPopAnnouncement
+{
+    public void Init() => Play();
+}

@@ -1,0 +1,245 @@
+using System.Numerics;
+using Brisvane.Announcers;
+using Brisvane.ClaimedResources;
+using Brisvane.Engine;
+using Brisvane.Engine.UI;
+using Brisvane.Player.StatsUpgrade.UI;
+using Brisvane.UI.Coins;
+
+namespace Brisvane.Game.Tests.UI;
+
+/// <summary>
+/// Every text of the main screen's own pieces (the menu band, the upgrade popup on both tabs, the announcements,
+/// the reward history, the stage indicator) at least 12 pixels high, fitting its box, on the screen, and no two
+/// buttons on top of each other — at the window sizes the game is played in. Texts are measured a fifth wider
+/// than the headless estimate, as the game's bold face runs wider than it.
+/// </summary>
+[Collection("Statics")]
+public sealed class ScreenReadabilityTests : IDisposable
+{
+    private const float MinimumPixels = 12f;
+
+    private readonly MainScreenRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    public enum Screen
+    {
+        MainScreen,
+        StatsTab,
+        TraitsTab,
+        LevelUp,
+        QuestDone,
+        BossIncoming,
+        BossDefeated,
+        PowerUp,
+        TextPops,
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_text_is_legible_inside_its_box_and_no_button_covers_another(Screen screen, int width, int height)
+    {
+        UISystem ui = UISystem.For(_rig.Host);
+        ui.TextMeasurer = new WideMeasurer();
+        ui.SetScreenSize(width, height);
+        Show(screen);
+        ui.UpdateLayout();
+
+        Canvas canvas = _rig.Main.GetOverlayPopupRoot().Canvas!;
+        var problems = new List<string>();
+        foreach (Transform root in Roots())
+        {
+            var texts = new List<Text>();
+            root.SceneObject.GetComponentsInChildren(texts);
+            foreach (Text text in texts)
+            {
+                if (!text.IsActiveAndEnabled || text.ValueChars.IsEmpty || Effective(text) <= 0.01f)
+                {
+                    continue;
+                }
+
+                TextLayout layout = text.GetLayout();
+                UIRect box = text.RectTransform.Rect;
+                float pixels = layout.FontSize * canvas.ScaleFactor;
+                string name = $"'{text.PlainText}' ({text.SceneObject.Name} in {text.Transform.Parent?.SceneObject.Name})";
+                if (pixels < MinimumPixels - 0.01f)
+                {
+                    problems.Add($"{name} is {pixels:F1} px high");
+                }
+
+                if (layout.ContentSize.X > box.Width + 0.5f || layout.ContentSize.Y > box.Height + 0.5f)
+                {
+                    problems.Add($"{name} needs {layout.ContentSize} in {box.Size}");
+                }
+
+                UIRect onCanvas = CanvasRect(text.RectTransform);
+                if (onCanvas.X < -0.5f || onCanvas.Y < -0.5f || onCanvas.XMax > canvas.Size.X + 0.5f || onCanvas.YMax > canvas.Size.Y + 0.5f)
+                {
+                    problems.Add($"{name} leaves the screen at {onCanvas}");
+                }
+            }
+
+            var buttons = new List<Component>();
+            CollectButtons(root.SceneObject, buttons);
+            for (int i = 0; i < buttons.Count; i++)
+            {
+                for (int j = i + 1; j < buttons.Count; j++)
+                {
+                    UIRect a = CanvasRect(buttons[i].SceneObject.GetComponent<RectTransform>()!);
+                    UIRect b = CanvasRect(buttons[j].SceneObject.GetComponent<RectTransform>()!);
+                    if (a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f)
+                    {
+                        problems.Add($"buttons {buttons[i].SceneObject.Name} and {buttons[j].SceneObject.Name} overlap");
+                    }
+                }
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
+    }
+
+    public static TheoryData<Screen, int, int> Cases()
+    {
+        var cases = new TheoryData<Screen, int, int>();
+        foreach (Screen screen in Enum.GetValues<Screen>())
+        {
+            cases.Add(screen, 360, 640);
+            cases.Add(screen, 720, 1280);
+            cases.Add(screen, 1280, 720);
+        }
+
+        return cases;
+    }
+
+    private void Show(Screen screen)
+    {
+        AnnouncementSystem a = _rig.Announcements;
+        List<Reward> two = [new Reward(ResourceType.HardValue, 1500f), new Reward(ResourceType.SoftValue, 2_340_000f)];
+        switch (screen)
+        {
+            case Screen.MainScreen:
+                _rig.AddCoins(999_999f);
+                RewardHistory history = _rig.Main.SceneObject.GetComponentInChildren<RewardHistory>()!;
+                for (int i = 0; i < 7; i++)
+                {
+                    history.OnRewardClaimed(ResourceType.SoftValue, 123_456f * i);
+                }
+
+                _rig.RunSeconds(0.2);
+                break;
+            case Screen.StatsTab:
+            case Screen.TraitsTab:
+                for (PlayerStat stat = PlayerStat.Health; stat <= PlayerStat.MovementSpeed; stat++)
+                {
+                    _rig.Store.SetString("traitSave +" + stat, "99");
+                }
+
+                _rig.Stats.UpgradeStat(PlayerStat.Health, 60);
+                _rig.Stats.UpgradeStat(PlayerStat.CritDamage, 42);
+                _rig.AddCoins(1.5e9f);
+                HeroUpgradePopup popup = _rig.OpenUpgrades();
+                _rig.Tap(popup.statsMultiplyGroup!.MultiplyButtons[(int)Multiplies.x100].Button);
+                if (screen == Screen.TraitsTab)
+                {
+                    _rig.Tap(popup.traitsTabButton!);
+                }
+
+                _rig.Run(2);
+                break;
+            case Screen.LevelUp:
+                _rig.Do(() => a.AnnounceLevelUp(99, two));
+                _rig.RunSeconds(1.0);
+                break;
+            case Screen.QuestDone:
+                _rig.Do(() => a.AnnounceQuestDone(two));
+                _rig.RunSeconds(1.0);
+                break;
+            case Screen.BossIncoming:
+                _rig.Start(a.AnnounceBossIncoming);
+                _rig.RunSeconds(1.4);
+                break;
+            case Screen.BossDefeated:
+                _rig.Start(() => a.AnnounceBossDefeated(two));
+                _rig.RunSeconds(1.9);
+                break;
+            case Screen.PowerUp:
+                _rig.Do(() => a.AnnouncePowerUp(123_456f, 124_999f));
+                _rig.RunSeconds(1.2);
+                break;
+            case Screen.TextPops:
+                _rig.Start(() => a.AnnounceLockedContent(12));
+                _rig.Start(a.AnnounceComingSoonContent);
+                _rig.Do(a.AnnounceNotEnoughMoney);
+                _rig.RunSeconds(0.8);
+                break;
+        }
+    }
+
+    private IEnumerable<Transform> Roots()
+    {
+        yield return _rig.Screens.BottomMenu.Transform;
+        yield return _rig.Main.heroUpgradeStatPopupRoot!.Transform;
+        yield return _rig.Main.GetOverlayPopupRoot().Transform;
+        yield return _rig.Main.SceneObject.GetComponentInChildren<RewardHistory>()!.Transform;
+        yield return _rig.Main.levelTextMesh!.Transform.Parent!;
+    }
+
+    private static void CollectButtons(SceneObject obj, List<Component> into)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (obj.GetComponent<Button>() is { } button && button.SceneObject.Name != "ClosePopupButton")
+        {
+            into.Add(button);
+        }
+        else if (obj.GetComponent<HoldButtonAction>() is { } hold)
+        {
+            into.Add(hold);
+        }
+
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            CollectButtons(obj.Transform.GetChild(i).SceneObject, into);
+        }
+    }
+
+    // How much of the text shows: its own alpha and its groups', and the scale it is drawn at.
+    private static float Effective(Text text)
+    {
+        float alpha = text.Color.A;
+        for (Transform? t = text.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<CanvasGroup>() is { } group)
+            {
+                alpha *= group.Alpha;
+            }
+
+            alpha *= t.LocalScale.X;
+        }
+
+        return alpha;
+    }
+
+    private static UIRect CanvasRect(RectTransform rect)
+    {
+        UIRect local = rect.Rect;
+        Matrix3x2 m = rect.LocalToCanvas;
+        Vector2 a = Vector2.Transform(local.Min, m);
+        Vector2 b = Vector2.Transform(local.Max, m);
+        Vector2 min = Vector2.Min(a, b);
+        Vector2 max = Vector2.Max(a, b);
+        return new UIRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private sealed class WideMeasurer : ITextMeasurer
+    {
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) =>
+            ApproximateTextMeasurer.Instance.MeasureWidth(text, fontSize, bold) * 1.2f;
+
+        public float LineHeight(float fontSize) => ApproximateTextMeasurer.Instance.LineHeight(fontSize);
+    }
+}
