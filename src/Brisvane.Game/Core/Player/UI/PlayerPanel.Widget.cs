@@ -9,7 +9,7 @@ namespace Brisvane.Player.UI;
 public sealed partial class PlayerPanel
 {
     public const string CaptionText = "Power";
-    public static readonly Vector2 WidgetSize = new(250f, 84f);
+    public static readonly Vector2 WidgetSize = new(290f, 110f);
 
     /// <summary>
     /// Builds the panel under <paramref name="parent"/>, pinned to the top-left corner (by default below the level
@@ -23,18 +23,18 @@ public sealed partial class PlayerPanel
         root.AnchorMax = new Vector2(0f, 1f);
         root.Pivot = new Vector2(0f, 1f);
         root.AnchoredPosition = new Vector2(leftOffset, -topOffset);
-        Image icon = HudPill.Dress(root, WidgetSize, iconLeft: 12f, iconSize: 62f);
+        Image icon = HudPill.Dress(root, WidgetSize, iconLeft: 12f, iconSize: 74f);
         icon.Icon = "power";
 
         RectTransform captionRect = root.CreateChild("Caption");
-        captionRect.AnchorMin = new Vector2(0f, 0.58f);
+        captionRect.AnchorMin = new Vector2(0f, 0.55f);
         captionRect.AnchorMax = new Vector2(1f, 1f);
         captionRect.Pivot = new Vector2(0f, 0.5f);
-        captionRect.AnchoredPosition = new Vector2(88f, -4f);
-        captionRect.SizeDelta = new Vector2(-104f, 0f);
+        captionRect.AnchoredPosition = new Vector2(98f, -4f);
+        captionRect.SizeDelta = new Vector2(-114f, 0f);
         Text caption = captionRect.SceneObject.AddComponent<Text>();
         caption.Value = CaptionText;
-        caption.FontSize = 24f;
+        caption.FontSize = 36f; // 12 px on a 360×640 window
         caption.Bold = true;
         caption.Wrap = false;
         caption.Alignment = Alignment.Left;
@@ -45,10 +45,10 @@ public sealed partial class PlayerPanel
         valueRect.AnchorMin = new Vector2(0f, 0f);
         valueRect.AnchorMax = new Vector2(1f, 0.66f);
         valueRect.Pivot = new Vector2(0f, 0.5f);
-        valueRect.AnchoredPosition = new Vector2(88f, 4f);
-        valueRect.SizeDelta = new Vector2(-104f, 0f);
+        valueRect.AnchoredPosition = new Vector2(98f, 4f);
+        valueRect.SizeDelta = new Vector2(-114f, 0f);
         Text value = valueRect.SceneObject.AddComponent<Text>();
-        value.FontSize = 42f;
+        value.FontSize = 48f;
         value.Bold = true;
         value.Wrap = false;
         value.AutoSize = true;

@@ -32,6 +32,17 @@ public static class LevelUIInfoWidget
         root.AnchoredPosition = new Vector2(0f, -topOffset);
         root.SizeDelta = WidgetSize;
 
+        // A dark backing under the stage label: over sand or snow white text alone is hard to read.
+        RectTransform backRect = root.CreateChild("LevelBacking");
+        backRect.AnchorMin = new Vector2(0.5f, 1f);
+        backRect.AnchorMax = new Vector2(0.5f, 1f);
+        backRect.Pivot = new Vector2(0.5f, 1f);
+        backRect.SizeDelta = new Vector2(190f, 58f);
+        Image backing = backRect.SceneObject.AddComponent<Image>();
+        backing.Color = new Color(0.05f, 0.07f, 0.12f, 0.75f);
+        backing.CornerRadius = 29f;
+        backing.RaycastTarget = false;
+
         RectTransform levelRect = root.CreateChild("Level");
         levelRect.AnchorMin = new Vector2(0f, 1f);
         levelRect.AnchorMax = new Vector2(1f, 1f);

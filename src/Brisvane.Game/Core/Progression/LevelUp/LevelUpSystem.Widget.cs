@@ -59,7 +59,7 @@ public sealed partial class LevelUpSystem
         RectTransform textRect = barRect.CreateChild("Experience");
         textRect.Stretch();
         Text numbers = textRect.SceneObject.AddComponent<Text>();
-        numbers.FontSize = 32f;
+        numbers.FontSize = 38f; // at least 12 px on a 360×640 window
         numbers.Bold = true;
         numbers.Wrap = false;
         numbers.Color = Color.White;
