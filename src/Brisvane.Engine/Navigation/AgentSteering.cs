@@ -1,0 +1,149 @@
+using System.Numerics;
+
+namespace Brisvane.Engine.Navigation;
+
+/// <summary>
+/// One agent's step: the velocity its route asks for, blended with its neighbours' push, reached at the
+/// agent's acceleration, slid past touching neighbours, then moved over the surface without entering a prop.
+/// Local avoidance is deliberately simple: a soft push from neighbours that are close, and a hard correction of
+/// overlaps shared by weight, so crowds spread instead of stacking.
+/// </summary>
+internal sealed class AgentSteering(AgentTable agents, RoutePlanner routes, CrowdNeighbours neighbours, NavSurface surface)
+{
+    // Share of an overlap undone over the frames one neighbour search serves.
+    private const float CorrectionRate = 0.5f;
+
+    /// <summary>Strength of the push from close neighbours, as a share of the agent's speed.</summary>
+    public float SeparationWeight { get; set; } = 0.8f;
+
+    public void Step(int i, float dt)
+    {
+        if (!agents.Has(i, AgentFlags.OnSurface))
+        {
+            agents.Velocity[i] = Vector2.Zero;
+            agents.Desired[i] = Vector2.Zero;
+            return;
+        }
+
+        Vector2 p = agents.Position[i];
+        Vector2 velocity = agents.Velocity[i];
+        Vector2 correction = neighbours.Correction[i];
+        bool moving = agents.IsMoving(i);
+        if (!moving && velocity == Vector2.Zero && correction == Vector2.Zero)
+        {
+            // Standing still with nothing pushing it: the step would end where it starts (most of a crowd that has
+            // reached its target and attacks).
+            agents.Desired[i] = Vector2.Zero;
+            return;
+        }
+
+        float speed = agents.Speed[i];
+        Vector2 desired = Vector2.Zero;
+        if (moving)
+        {
+            desired = RouteVelocity(i, p, dt) + (neighbours.Separation[i] * (speed * SeparationWeight));
+            float length2 = desired.LengthSquared();
+            if (length2 > speed * speed)
+            {
+                desired *= speed * MathF.ReciprocalSqrtEstimate(length2);
+            }
+        }
+
+        agents.Desired[i] = desired;
+
+        // Toward the wanted velocity by at most the acceleration.
+        Vector2 change = desired - velocity;
+        float maxChange = agents.Acceleration[i] * dt;
+        float change2 = change.LengthSquared();
+        velocity = change2 <= maxChange * maxChange ? desired : velocity + (change * (maxChange / MathF.Sqrt(change2)));
+
+        // Pressing into a touching neighbour only squeezes the crowd: slide past it instead, giving way
+        // fully to one that stands still and halfway to one that walks too.
+        ReadOnlySpan<Contact> touching = new(neighbours.Contacts, i * CrowdNeighbours.MaxContacts, neighbours.ContactCount[i]);
+        foreach (ref readonly Contact contact in touching)
+        {
+            var normal = new Vector2(contact.NormalX, contact.NormalY);
+            float into = -Vector2.Dot(velocity, normal);
+            if (into > 0)
+            {
+                velocity += normal * (into * contact.Give);
+            }
+        }
+
+        Vector2 wanted = p + (velocity * dt) + (correction * (CorrectionRate / CrowdNeighbours.SearchInterval));
+        Vector2 result = wanted;
+        if (!surface.IsEmpty && wanted != p)
+        {
+            // The whole stride is clear when a disc of the radius plus the stride around its end is: on open ground
+            // one look at the clearance map proves it.
+            float radius = agents.Radius[i];
+            if (surface.ClearanceAt(wanted) < radius + Vector2.Distance(p, wanted))
+            {
+                result = MoveOnSurface(p, wanted, radius);
+            }
+        }
+
+        Vector2 blocked = result - wanted;
+        if (blocked.LengthSquared() > 1e-10f)
+        {
+            // Slide: drop the part of the velocity that pushes into the wall.
+            Vector2 wallNormal = Vector2.Normalize(blocked);
+            float into = Vector2.Dot(velocity, wallNormal);
+            if (into < 0)
+            {
+                velocity -= wallNormal * into;
+            }
+        }
+
+        agents.Velocity[i] = velocity;
+        agents.Position[i] = result;
+    }
+
+    /// <summary>The velocity the route asks for: toward its target at full speed, braking to stop at the stopping distance.</summary>
+    private Vector2 RouteVelocity(int i, Vector2 p, float dt)
+    {
+        routes.Target(i, dt, out Vector2 target, out float remaining);
+        Vector2 to = target - p;
+        float distance2 = to.LengthSquared();
+        float stop = agents.StoppingDistance[i] + NavAgent.ArriveSlack;
+        if (remaining <= stop || distance2 <= 1e-10f)
+        {
+            return Vector2.Zero;
+        }
+
+        float speed = agents.Speed[i];
+        float brake = 2 * agents.Acceleration[i] * (remaining - stop);
+        if (agents.Has(i, AgentFlags.AutoBraking) && brake < speed * speed)
+        {
+            // Slow down so the acceleration can stop the agent right at the stopping distance.
+            speed = MathF.Sqrt(brake);
+        }
+
+        return to * (speed * MathF.ReciprocalSqrtEstimate(distance2));
+    }
+
+    /// <summary>
+    /// Moves in steps short enough that no prop can be skipped over, never ending inside one.
+    /// </summary>
+    private Vector2 MoveOnSurface(Vector2 from, Vector2 to, float radius)
+    {
+        Vector2 delta = to - from;
+        float length = delta.Length();
+        float step = MathF.Max(radius * 0.5f, 0.05f);
+        int steps = length > step ? Math.Min((int)MathF.Ceiling(length / step), 32) : 1;
+        Vector2 p = from;
+        bool clear = true;
+        for (int s = 1; s <= steps; s++)
+        {
+            p = surface.Resolve(p + (delta / steps), radius, out clear);
+        }
+
+        if (!clear && !surface.IsClearAt(p, radius))
+        {
+            // Wedged between props set closer than the agent is wide: stay where it was.
+            return from;
+        }
+
+        return p;
+    }
+}
