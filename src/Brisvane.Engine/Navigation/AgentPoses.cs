@@ -35,7 +35,7 @@ internal sealed class AgentPoses(AgentTable agents, NavSurface surface)
         {
             Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
             var flat = new Vector2(forward.X, forward.Z);
-            pose.Facing = flat.LengthSquared() > 1e-8f ? Vector2.Normalize(flat) : new Vector2(0, 1);
+            pose.Facing = PlaneMath.LengthSquared(flat) > 1e-8f ? Vector2.Normalize(flat) : new Vector2(0, 1);
             pose.LastRotation = rotation;
         }
 
@@ -45,17 +45,18 @@ internal sealed class AgentPoses(AgentTable agents, NavSurface surface)
     /// <summary>Puts an agent at (or next to) a position, standing still; false when no walkable point is near.</summary>
     public bool Place(int i, Vector3 position, bool write)
     {
-        bool placed = TryPlace(position, agents.Radius[i], 0, out Vector3 at);
-        agents.Set(i, AgentFlags.OnSurface, placed);
-        agents.Position[i] = new Vector2(at.X, at.Z);
-        agents.Velocity[i] = Vector2.Zero;
-        agents.Desired[i] = Vector2.Zero;
+        ref AgentMotion m = ref agents.Motion[i];
+        bool placed = TryPlace(position, m.Radius, 0, out Vector3 at);
+        m.Set(AgentFlags.OnSurface, placed);
+        m.Position = new Vector2(at.X, at.Z);
+        m.Velocity = Vector2.Zero;
+        m.Desired = Vector2.Zero;
         agents.Route[i].NeedsPlan = true;
         ref AgentPose pose = ref agents.Pose[i];
         pose.LastWritten = position;
         if (write)
         {
-            WritePosition(ref pose, agents.Position[i]);
+            WritePosition(ref pose, m.Position);
         }
 
         return placed;
@@ -79,8 +80,9 @@ internal sealed class AgentPoses(AgentTable agents, NavSurface surface)
     public void Write(int i, float dt)
     {
         ref AgentPose pose = ref agents.Pose[i];
-        bool turned = Turn(i, ref pose, dt, out Quaternion rotation);
-        Vector3 world = FloorPoint(ref pose, agents.Position[i]);
+        ref AgentMotion m = ref agents.Motion[i];
+        bool turned = Turn(ref m, ref pose, dt, out Quaternion rotation);
+        Vector3 world = FloorPoint(ref pose, m.Position);
         bool moved = world != pose.LastWritten;
         Transform t = pose.Transform;
         if (t.Parent is null)
@@ -127,12 +129,12 @@ internal sealed class AgentPoses(AgentTable agents, NavSurface surface)
     }
 
     /// <summary>Turns the facing toward the velocity at the angular speed; false when the facing stays as it is.</summary>
-    private bool Turn(int i, ref AgentPose pose, float dt, out Quaternion rotation)
+    private static bool Turn(ref AgentMotion m, ref AgentPose pose, float dt, out Quaternion rotation)
     {
         rotation = default;
-        Vector2 v = agents.Velocity[i];
-        float speed2 = v.LengthSquared();
-        if (!agents.Has(i, AgentFlags.UpdateRotation) || agents.Has(i, AgentFlags.IsStopped) || speed2 < MinTurnSpeed * MinTurnSpeed)
+        Vector2 v = m.Velocity;
+        float speed2 = PlaneMath.LengthSquared(v);
+        if ((m.Flags & (AgentFlags.UpdateRotation | AgentFlags.IsStopped)) != AgentFlags.UpdateRotation || speed2 < MinTurnSpeed * MinTurnSpeed)
         {
             return false;
         }
@@ -140,7 +142,7 @@ internal sealed class AgentPoses(AgentTable agents, NavSurface surface)
         // Facing is kept as the unit vector (sin yaw, cos yaw) and turned as one, so no angle is ever taken.
         Vector2 wanted = v * MathF.ReciprocalSqrtEstimate(speed2);
         Vector2 f = pose.Facing;
-        float cos = Vector2.Dot(f, wanted);
+        float cos = PlaneMath.Dot(f, wanted);
         if (cos > 0.99999f)
         {
             return false;
@@ -160,7 +162,7 @@ internal sealed class AgentPoses(AgentTable agents, NavSurface surface)
             f = new Vector2((f.X * stepCos) + (f.Y * s), (f.Y * stepCos) - (f.X * s));
         }
 
-        float norm = f.LengthSquared();
+        float norm = PlaneMath.LengthSquared(f);
         if (norm > 0)
         {
             f *= 1f / MathF.Sqrt(norm);

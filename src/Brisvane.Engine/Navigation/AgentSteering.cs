@@ -18,43 +18,44 @@ internal sealed class AgentSteering(AgentTable agents, RoutePlanner routes, Crow
 
     public void Step(int i, float dt)
     {
-        if (!agents.Has(i, AgentFlags.OnSurface))
+        ref AgentMotion m = ref agents.Motion[i];
+        if (!m.Has(AgentFlags.OnSurface))
         {
-            agents.Velocity[i] = Vector2.Zero;
-            agents.Desired[i] = Vector2.Zero;
+            m.Velocity = Vector2.Zero;
+            m.Desired = Vector2.Zero;
             return;
         }
 
-        Vector2 p = agents.Position[i];
-        Vector2 velocity = agents.Velocity[i];
+        Vector2 p = m.Position;
+        Vector2 velocity = m.Velocity;
         Vector2 correction = neighbours.Correction[i];
-        bool moving = agents.IsMoving(i);
+        bool moving = m.IsMoving;
         if (!moving && velocity == Vector2.Zero && correction == Vector2.Zero)
         {
             // Standing still with nothing pushing it: the step would end where it starts (most of a crowd that has
             // reached its target and attacks).
-            agents.Desired[i] = Vector2.Zero;
+            m.Desired = Vector2.Zero;
             return;
         }
 
-        float speed = agents.Speed[i];
+        float speed = m.Speed;
         Vector2 desired = Vector2.Zero;
         if (moving)
         {
-            desired = RouteVelocity(i, p, dt) + (neighbours.Separation[i] * (speed * SeparationWeight));
-            float length2 = desired.LengthSquared();
+            desired = RouteVelocity(i, ref m, dt) + (neighbours.Separation[i] * (speed * SeparationWeight));
+            float length2 = PlaneMath.LengthSquared(desired);
             if (length2 > speed * speed)
             {
                 desired *= speed * MathF.ReciprocalSqrtEstimate(length2);
             }
         }
 
-        agents.Desired[i] = desired;
+        m.Desired = desired;
 
         // Toward the wanted velocity by at most the acceleration.
         Vector2 change = desired - velocity;
-        float maxChange = agents.Acceleration[i] * dt;
-        float change2 = change.LengthSquared();
+        float maxChange = m.Acceleration * dt;
+        float change2 = PlaneMath.LengthSquared(change);
         velocity = change2 <= maxChange * maxChange ? desired : velocity + (change * (maxChange / MathF.Sqrt(change2)));
 
         // Pressing into a touching neighbour only squeezes the crowd: slide past it instead, giving way
@@ -63,7 +64,7 @@ internal sealed class AgentSteering(AgentTable agents, RoutePlanner routes, Crow
         foreach (ref readonly Contact contact in touching)
         {
             var normal = new Vector2(contact.NormalX, contact.NormalY);
-            float into = -Vector2.Dot(velocity, normal);
+            float into = -PlaneMath.Dot(velocity, normal);
             if (into > 0)
             {
                 velocity += normal * (into * contact.Give);
@@ -74,46 +75,57 @@ internal sealed class AgentSteering(AgentTable agents, RoutePlanner routes, Crow
         Vector2 result = wanted;
         if (!surface.IsEmpty && wanted != p)
         {
-            // The whole stride is clear when a disc of the radius plus the stride around its end is: on open ground
-            // one look at the clearance map proves it.
-            float radius = agents.Radius[i];
-            if (surface.ClearanceAt(wanted) < radius + Vector2.Distance(p, wanted))
+            // The whole stride is clear when a disc of the radius plus the stride around its end is. That disc is
+            // first tried inside the one last proven clear (on open ground it nearly always is), then against the
+            // clearance map, and only near a prop is the move walked in steps.
+            float need = m.Radius + PlaneMath.Length(wanted - p);
+            float room = m.ClearRadius - need;
+            if (room < 0 || PlaneMath.LengthSquared(wanted - m.ClearFrom) > room * room)
             {
-                result = MoveOnSurface(p, wanted, radius);
+                float clearance = surface.ClearanceAt(wanted);
+                if (clearance >= need)
+                {
+                    m.ClearFrom = wanted;
+                    m.ClearRadius = clearance;
+                }
+                else
+                {
+                    result = MoveOnSurface(p, wanted, m.Radius);
+                }
             }
         }
 
         Vector2 blocked = result - wanted;
-        if (blocked.LengthSquared() > 1e-10f)
+        if (PlaneMath.LengthSquared(blocked) > 1e-10f)
         {
             // Slide: drop the part of the velocity that pushes into the wall.
             Vector2 wallNormal = Vector2.Normalize(blocked);
-            float into = Vector2.Dot(velocity, wallNormal);
+            float into = PlaneMath.Dot(velocity, wallNormal);
             if (into < 0)
             {
                 velocity -= wallNormal * into;
             }
         }
 
-        agents.Velocity[i] = velocity;
-        agents.Position[i] = result;
+        m.Velocity = velocity;
+        m.Position = result;
     }
 
     /// <summary>The velocity the route asks for: toward its target at full speed, braking to stop at the stopping distance.</summary>
-    private Vector2 RouteVelocity(int i, Vector2 p, float dt)
+    private Vector2 RouteVelocity(int i, ref AgentMotion m, float dt)
     {
         routes.Target(i, dt, out Vector2 target, out float remaining);
-        Vector2 to = target - p;
-        float distance2 = to.LengthSquared();
-        float stop = agents.StoppingDistance[i] + NavAgent.ArriveSlack;
+        Vector2 to = target - m.Position;
+        float distance2 = PlaneMath.LengthSquared(to);
+        float stop = m.StoppingDistance + NavAgent.ArriveSlack;
         if (remaining <= stop || distance2 <= 1e-10f)
         {
             return Vector2.Zero;
         }
 
-        float speed = agents.Speed[i];
-        float brake = 2 * agents.Acceleration[i] * (remaining - stop);
-        if (agents.Has(i, AgentFlags.AutoBraking) && brake < speed * speed)
+        float speed = m.Speed;
+        float brake = 2 * m.Acceleration * (remaining - stop);
+        if (m.Has(AgentFlags.AutoBraking) && brake < speed * speed)
         {
             // Slow down so the acceleration can stop the agent right at the stopping distance.
             speed = MathF.Sqrt(brake);

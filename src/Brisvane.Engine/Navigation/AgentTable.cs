@@ -16,6 +16,34 @@ internal enum AgentFlags : byte
     OnSurface = 1 << 4,
 }
 
+/// <summary>What every frame reads of an agent: the neighbour search and the steering.</summary>
+internal struct AgentMotion
+{
+    public Vector2 Position;
+    public Vector2 Velocity;
+
+    /// <summary>The velocity steering asks for before the acceleration limit.</summary>
+    public Vector2 Desired;
+    public float Speed;
+    public float Radius;
+    public float Acceleration;
+    public float StoppingDistance;
+    public AgentFlags Flags;
+
+    // A disc known clear of props and floor edges (radius 0: none yet). A stride that ends well inside it needs no
+    // look at the surface's clearance map; that look, made by every walking agent every frame, was a tenth of the
+    // navigation's time with 300 enemies.
+    public Vector2 ClearFrom;
+    public float ClearRadius;
+
+    /// <summary>Walking toward a destination (not held, not done with one).</summary>
+    public readonly bool IsMoving => (Flags & (AgentFlags.HasDestination | AgentFlags.IsStopped)) == AgentFlags.HasDestination;
+
+    public readonly bool Has(AgentFlags flag) => (Flags & flag) != 0;
+
+    public void Set(AgentFlags flag, bool on) => Flags = on ? Flags | flag : Flags & ~flag;
+}
+
 /// <summary>The transform's side of an agent: what the read pass compares against and the write pass writes.</summary>
 internal struct AgentPose
 {
@@ -43,64 +71,51 @@ internal struct AgentPose
 }
 
 /// <summary>
-/// The agents of a system as flat arrays by slot. What every frame reads (position, velocity, speed, radius,
-/// flags) is one array per field, so the neighbour search and the steering walk only the memory they use; the
-/// transform's side and the route each sit in a struct of their own, read by one pass each. Slots stay dense:
-/// an agent that leaves hands its slot to the last one.
+/// The agents of a system as flat arrays by slot, split by who reads them: <see cref="Motion"/> every frame,
+/// <see cref="Pose"/> the passes that read and write the transforms, <see cref="Route"/> route planning only.
+/// Slots stay dense: an agent that leaves hands its slot to the last one.
 /// </summary>
 internal sealed class AgentTable
 {
     public int Count { get; private set; }
 
+    public int Capacity => Agent.Length;
+
     public NavAgent[] Agent = new NavAgent[64];
 
-    // Read every frame.
-    public Vector2[] Position = new Vector2[64];
-    public Vector2[] Velocity = new Vector2[64];
-
-    /// <summary>The velocity steering asks for before the acceleration limit.</summary>
-    public Vector2[] Desired = new Vector2[64];
-    public float[] Speed = new float[64];
-    public float[] Radius = new float[64];
-    public float[] Acceleration = new float[64];
-    public float[] StoppingDistance = new float[64];
-    public AgentFlags[] Flags = new AgentFlags[64];
+    public AgentMotion[] Motion = new AgentMotion[64];
 
     public AgentPose[] Pose = new AgentPose[64];
 
-    // Read by route planning only.
     public AgentRoute[] Route = new AgentRoute[64];
-
-    public bool Has(int slot, AgentFlags flag) => (Flags[slot] & flag) != 0;
-
-    public void Set(int slot, AgentFlags flag, bool on) => Flags[slot] = on ? Flags[slot] | flag : Flags[slot] & ~flag;
-
-    /// <summary>Walking toward a destination (not held, not done with one).</summary>
-    public bool IsMoving(int slot) => (Flags[slot] & (AgentFlags.HasDestination | AgentFlags.IsStopped)) == AgentFlags.HasDestination;
 
     /// <summary>Takes an agent in at the end with its settings; its pose is read from the transform at the next step.</summary>
     public int Add(NavAgent agent)
     {
         int slot = Count;
-        if (slot == Position.Length)
+        if (slot == Capacity)
         {
-            Grow(slot * 2);
+            int size = slot * 2;
+            Array.Resize(ref Agent, size);
+            Array.Resize(ref Motion, size);
+            Array.Resize(ref Pose, size);
+            Array.Resize(ref Route, size);
         }
 
         Count++;
         Agent[slot] = agent;
-        Position[slot] = Vector2.Zero;
-        Velocity[slot] = Vector2.Zero;
-        Desired[slot] = Vector2.Zero;
-        Speed[slot] = agent.Speed;
-        Radius[slot] = agent.Radius;
-        Acceleration[slot] = agent.Acceleration;
-        StoppingDistance[slot] = agent.StoppingDistance;
-        Flags[slot] = (agent.HasDestination ? AgentFlags.HasDestination : 0)
-            | (agent.IsStopped ? AgentFlags.IsStopped : 0)
-            | (agent.AutoBraking ? AgentFlags.AutoBraking : 0)
-            | (agent.UpdateRotation ? AgentFlags.UpdateRotation : 0)
-            | (agent.IsOnSurface ? AgentFlags.OnSurface : 0);
+        Motion[slot] = new AgentMotion
+        {
+            Speed = agent.Speed,
+            Radius = agent.Radius,
+            Acceleration = agent.Acceleration,
+            StoppingDistance = agent.StoppingDistance,
+            Flags = (agent.HasDestination ? AgentFlags.HasDestination : 0)
+                | (agent.IsStopped ? AgentFlags.IsStopped : 0)
+                | (agent.AutoBraking ? AgentFlags.AutoBraking : 0)
+                | (agent.UpdateRotation ? AgentFlags.UpdateRotation : 0)
+                | (agent.IsOnSurface ? AgentFlags.OnSurface : 0),
+        };
 
         ref AgentPose pose = ref Pose[slot];
         pose = new AgentPose { Transform = agent.Transform, Facing = new Vector2(0, 1), AngularSpeed = agent.AngularSpeed, BaseOffset = agent.BaseOffset };
@@ -120,14 +135,7 @@ internal sealed class AgentTable
         {
             moved = Agent[last];
             Agent[slot] = moved;
-            Position[slot] = Position[last];
-            Velocity[slot] = Velocity[last];
-            Desired[slot] = Desired[last];
-            Speed[slot] = Speed[last];
-            Radius[slot] = Radius[last];
-            Acceleration[slot] = Acceleration[last];
-            StoppingDistance[slot] = StoppingDistance[last];
-            Flags[slot] = Flags[last];
+            Motion[slot] = Motion[last];
             Pose[slot] = Pose[last];
             Route[slot] = Route[last];
         }
@@ -138,20 +146,5 @@ internal sealed class AgentTable
         Route[last] = default;
         Count = last;
         return moved;
-    }
-
-    private void Grow(int size)
-    {
-        Array.Resize(ref Agent, size);
-        Array.Resize(ref Position, size);
-        Array.Resize(ref Velocity, size);
-        Array.Resize(ref Desired, size);
-        Array.Resize(ref Speed, size);
-        Array.Resize(ref Radius, size);
-        Array.Resize(ref Acceleration, size);
-        Array.Resize(ref StoppingDistance, size);
-        Array.Resize(ref Flags, size);
-        Array.Resize(ref Pose, size);
-        Array.Resize(ref Route, size);
     }
 }

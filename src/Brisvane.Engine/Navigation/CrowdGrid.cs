@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Brisvane.Engine.Navigation;
 
@@ -50,7 +49,6 @@ internal sealed class CrowdGrid
     public int CellEnd(int cell) => _cellStart[cell + 1];
 
     /// <param name="minCellSize">Cells are at least this wide; wider when the agents spread so far that the table would grow past a few cells per agent.</param>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(ReadOnlySpan<Vector2> points, ReadOnlySpan<float> radii, float minCellSize)
     {
         int n = points.Length;

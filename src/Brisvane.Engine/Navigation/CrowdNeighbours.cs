@@ -106,19 +106,19 @@ internal sealed class CrowdNeighbours
             return;
         }
 
-        float[] radius = agents.Radius;
+        AgentMotion[] motion = agents.Motion;
         float mean = 0;
         for (int i = 0; i < n; i++)
         {
-            mean += radius[i];
-            _weight[i] = agents.IsMoving(i) ? 1f : StandingWeight;
+            mean += motion[i].Radius;
+            _weight[i] = motion[i].IsMoving ? 1f : StandingWeight;
         }
 
         float wide = WideFactor * mean / n;
         int wideCount = 0;
         for (int i = 0; i < n; i++)
         {
-            if (radius[i] > wide)
+            if (motion[i].Radius > wide)
             {
                 wideCount++;
             }
@@ -134,7 +134,8 @@ internal sealed class CrowdNeighbours
         _wide.Clear();
         for (int i = 0; i < n; i++)
         {
-            (radius[i] > wide ? _wide : _narrow).Add(i, agents.Position[i], radius[i]);
+            ref AgentMotion m = ref motion[i];
+            (m.Radius > wide ? _wide : _narrow).Add(i, m.Position, m.Radius);
         }
 
         _narrow.Build(_crowd, _pad);
@@ -212,46 +213,40 @@ internal sealed class CrowdNeighbours
         Vector2[] sorted = crowd.SortedPositions;
         float[] radii = crowd.SortedRadii;
         int[] order = crowd.Order;
-        float reach = r + _pad;
-
-        // Most candidates are rejected on distance alone.
         for (int b = from; b < to; b++)
         {
-            Vector2 q = sorted[b];
-            float near = reach + radii[b];
-            if (Vector2.DistanceSquared(p, q) < near * near)
+            Vector2 delta = p - sorted[b];
+            float d2 = PlaneMath.LengthSquared(delta);
+            float contact = r + radii[b];
+            float near = contact + _pad;
+            if (d2 >= near * near)
             {
-                Pair(i, p, r, agents[order[b]], q, radii[b], ref separationI, ref correctionI);
-            }
-        }
-    }
-
-    private void Pair(int i, Vector2 p, float r, int j, Vector2 q, float rj, ref Vector2 separationI, ref Vector2 correctionI)
-    {
-        Vector2 delta = p - q;
-        float contact = r + rj;
-        float near = contact + _pad;
-        float d2 = delta.LengthSquared();
-        bool apart = d2 > 1e-8f;
-        float inverse = apart ? MathF.ReciprocalSqrtEstimate(d2) : 0f;
-        float d = d2 * inverse;
-        Vector2 normal = apart ? delta * inverse : Apart(i, j);
-        Vector2 push = normal * (1f - (d * MathF.ReciprocalEstimate(near)));
-        separationI += push;
-        Separation[j] -= push;
-        if (d < contact + (_pad * 0.5f))
-        {
-            float shareI = _weight[j] / (_weight[i] + _weight[j]);
-            float shareJ = 1f - shareI;
-            if (d < contact)
-            {
-                float overlap = contact - d;
-                correctionI += normal * (overlap * shareI);
-                Correction[j] -= normal * (overlap * shareJ);
+                // Most candidates end here.
+                continue;
             }
 
-            AddContact(i, normal, shareI);
-            AddContact(j, -normal, shareJ);
+            int j = agents[order[b]];
+            bool apart = d2 > 1e-8f;
+            float inverse = apart ? MathF.ReciprocalSqrtEstimate(d2) : 0f;
+            float d = d2 * inverse;
+            Vector2 normal = apart ? delta * inverse : Apart(i, j);
+            Vector2 push = normal * (1f - (d * MathF.ReciprocalEstimate(near)));
+            separationI += push;
+            Separation[j] -= push;
+            if (d < contact + (_pad * 0.5f))
+            {
+                float shareI = _weight[j] / (_weight[i] + _weight[j]);
+                float shareJ = 1f - shareI;
+                if (d < contact)
+                {
+                    float overlap = contact - d;
+                    correctionI += normal * (overlap * shareI);
+                    Correction[j] -= normal * (overlap * shareJ);
+                }
+
+                AddContact(i, normal, shareI);
+                AddContact(j, -normal, shareJ);
+            }
         }
     }
 

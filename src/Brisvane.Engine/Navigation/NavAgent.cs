@@ -43,7 +43,7 @@ public sealed class NavAgent : Component
             _speed = NonNegative(value, nameof(Speed));
             if (System is { } system)
             {
-                system.Table.Speed[Index] = _speed;
+                system.Table.Motion[Index].Speed = _speed;
             }
         }
     }
@@ -57,7 +57,7 @@ public sealed class NavAgent : Component
             _acceleration = NonNegative(value, nameof(Acceleration));
             if (System is { } system)
             {
-                system.Table.Acceleration[Index] = _acceleration;
+                system.Table.Motion[Index].Acceleration = _acceleration;
             }
         }
     }
@@ -85,7 +85,7 @@ public sealed class NavAgent : Component
             _stoppingDistance = NonNegative(value, nameof(StoppingDistance));
             if (System is { } system)
             {
-                system.Table.StoppingDistance[Index] = _stoppingDistance;
+                system.Table.Motion[Index].StoppingDistance = _stoppingDistance;
             }
         }
     }
@@ -99,7 +99,7 @@ public sealed class NavAgent : Component
             _radius = NonNegative(value, nameof(Radius));
             if (System is { } system)
             {
-                system.Table.Radius[Index] = _radius;
+                system.Table.Motion[Index].Radius = _radius;
             }
         }
     }
@@ -111,7 +111,10 @@ public sealed class NavAgent : Component
         set
         {
             _autoBraking = value;
-            System?.Table.Set(Index, AgentFlags.AutoBraking, value);
+            if (System is { } system)
+            {
+                system.Table.Motion[Index].Set(AgentFlags.AutoBraking, value);
+            }
         }
     }
 
@@ -122,7 +125,10 @@ public sealed class NavAgent : Component
         set
         {
             _updateRotation = value;
-            System?.Table.Set(Index, AgentFlags.UpdateRotation, value);
+            if (System is { } system)
+            {
+                system.Table.Motion[Index].Set(AgentFlags.UpdateRotation, value);
+            }
         }
     }
 
@@ -160,7 +166,7 @@ public sealed class NavAgent : Component
                 route.Destination = new Vector2(value.X, value.Z);
                 if (first)
                 {
-                    system.Table.Set(Index, AgentFlags.HasDestination, true);
+                    system.Table.Motion[Index].Set(AgentFlags.HasDestination, true);
                     route.NeedsPlan = true;
                 }
             }
@@ -176,18 +182,21 @@ public sealed class NavAgent : Component
         set
         {
             _isStopped = value;
-            System?.Table.Set(Index, AgentFlags.IsStopped, value);
+            if (System is { } system)
+            {
+                system.Table.Motion[Index].Set(AgentFlags.IsStopped, value);
+            }
         }
     }
 
     /// <summary>Current velocity in the floor plane.</summary>
-    public Vector3 Velocity => System is { } system ? Flat(system.Table.Velocity[Index]) : Vector3.Zero;
+    public Vector3 Velocity => System is { } system ? Flat(system.Table.Motion[Index].Velocity) : Vector3.Zero;
 
     /// <summary>The velocity the agent is steering toward before it accelerates.</summary>
-    public Vector3 DesiredVelocity => System is { } system ? Flat(system.Table.Desired[Index]) : Vector3.Zero;
+    public Vector3 DesiredVelocity => System is { } system ? Flat(system.Table.Motion[Index].Desired) : Vector3.Zero;
 
     /// <summary>False when the agent was placed too far from any walkable point; it does not move then.</summary>
-    public bool IsOnSurface => System is { } system ? system.Table.Has(Index, AgentFlags.OnSurface) : _onSurface;
+    public bool IsOnSurface => System is { } system ? system.Table.Motion[Index].Has(AgentFlags.OnSurface) : _onSurface;
 
     /// <summary>Walking distance left to the destination along the current route (0 without a destination).</summary>
     public float RemainingDistance => HasDestination ? ComputeRemaining() : 0f;
@@ -224,7 +233,7 @@ public sealed class NavAgent : Component
     {
         if (System is { } system)
         {
-            _onSurface = system.Table.Has(Index, AgentFlags.OnSurface);
+            _onSurface = system.Table.Motion[Index].Has(AgentFlags.OnSurface);
             system.Remove(this);
         }
     }
@@ -235,7 +244,7 @@ public sealed class NavAgent : Component
     {
         if (System is { } system)
         {
-            return system.Table.Route[Index].RemainingFrom(system.Table.Position[Index]);
+            return system.Table.Route[Index].RemainingFrom(system.Table.Motion[Index].Position);
         }
 
         Vector3 p = Transform.Position;

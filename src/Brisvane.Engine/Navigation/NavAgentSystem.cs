@@ -156,7 +156,7 @@ public sealed class NavAgentSystem : IFrameSystem
         }
 
         int slot = Table.Add(agent);
-        _neighbours.Reserve(Table.Position.Length);
+        _neighbours.Reserve(Table.Capacity);
         _neighbours.Clear(slot);
 
         // Spread the periodic re-plans of agents added together over the interval.
@@ -187,7 +187,7 @@ public sealed class NavAgentSystem : IFrameSystem
     /// <summary>The agent has no destination any more.</summary>
     internal void ForgetRoute(int slot)
     {
-        Table.Set(slot, AgentFlags.HasDestination, false);
+        Table.Motion[slot].Set(AgentFlags.HasDestination, false);
         _routes.Forget(slot);
     }
 
@@ -216,6 +216,7 @@ public sealed class NavAgentSystem : IFrameSystem
             pose.LastWritten = new Vector3(float.NaN);
             pose.SeenVersion = -1;
             Table.Route[i].NeedsPlan = true;
+            Table.Motion[i].ClearRadius = 0;
         }
     }
 }

@@ -55,24 +55,25 @@ internal sealed class RoutePlanner(AgentTable agents, NavSurface surface)
     public void Target(int slot, float dt, out Vector2 target, out float remaining)
     {
         ref AgentRoute route = ref agents.Route[slot];
-        Vector2 p = agents.Position[slot];
+        Vector2 p = agents.Motion[slot].Position;
+        float radius = agents.Motion[slot].Radius;
         route.ReplanTimer -= dt;
         if (route.NeedsPlan || route.ReplanTimer <= 0 || Vector2.DistanceSquared(route.Destination, route.PlannedDestination) > RepathDistance * RepathDistance)
         {
-            Plan(ref route, p, agents.Radius[slot]);
+            Plan(ref route, p, radius);
         }
 
         Vector2 goal = route.SteerGoal;
         if (route.Mode == PlanMode.Field && route.Cluster >= 0
             && Clusters.ReadyField(route.Cluster, surface.Version) is { } field
-            && FieldTarget(ref route, field, p, agents.Radius[slot], dt, out target, out remaining))
+            && FieldTarget(ref route, field, p, radius, dt, out target, out remaining))
         {
             return;
         }
 
-        if (route.Mode is PlanMode.Path or PlanMode.Field && route.Corners.Count > 0)
+        if (route.Mode is (PlanMode.Path or PlanMode.Field) && route.Corners.Count > 0)
         {
-            CornerTarget(ref route, p, agents.Radius[slot], out target, out remaining);
+            CornerTarget(ref route, p, radius, out target, out remaining);
             return;
         }
 
