@@ -33,10 +33,8 @@ internal sealed class CrowdNeighbours
     // An agent this much wider than the crowd's mean is searched as a wide one.
     private const float WideFactor = 1.3f;
 
-    private readonly CrowdGrid _crowd = new();
-    private readonly CrowdGrid _wideCrowd = new();
-    private readonly WidthGroup _narrow = new();
-    private readonly WidthGroup _wide = new();
+    private readonly CrowdGrid _narrow = new();
+    private readonly CrowdGrid _wide = new();
     private float[] _weight = [];
     private float _pad;
     private int _sinceSearch = SearchInterval;
@@ -72,8 +70,6 @@ internal sealed class CrowdNeighbours
         Array.Resize(ref Contacts, capacity * MaxContacts);
         _narrow.Reserve(capacity);
         _wide.Reserve(capacity);
-        _crowd.Reserve(capacity);
-        _wideCrowd.Reserve(capacity);
     }
 
     /// <summary>The agent in slot <paramref name="from"/> moved to <paramref name="to"/>: its answer goes with it.</summary>
@@ -138,35 +134,35 @@ internal sealed class CrowdNeighbours
             (m.Radius > wide ? _wide : _narrow).Add(i, m.Position, m.Radius);
         }
 
-        _narrow.Build(_crowd, _pad);
-        PairsWithin(_crowd, _narrow.Agents, _narrow.Count);
+        _narrow.Build(_pad);
+        PairsWithin(_narrow);
         if (_wide.Count == 0)
         {
             return;
         }
 
         // The wide ones among themselves, on a grid of their own size.
-        _wide.Build(_wideCrowd, _pad);
-        PairsWithin(_wideCrowd, _wide.Agents, _wide.Count);
+        _wide.Build(_pad);
+        PairsWithin(_wide);
         if (_narrow.Count == 0)
         {
             return;
         }
 
         // Each wide one against the others, looked up in their grid.
-        int width = _crowd.Width;
+        int width = _narrow.Width;
         for (int l = 0; l < _wide.Count; l++)
         {
-            int i = _wide.Agents[l];
+            int i = _wide.Slots[l];
             Vector2 p = _wide.Positions[l];
             float r = _wide.Radii[l];
             Vector2 separation = Vector2.Zero;
             Vector2 correction = Vector2.Zero;
             float reach = r + _narrow.MaxRadius + _pad;
-            _crowd.CellRange(p - new Vector2(reach), p + new Vector2(reach), out int x0, out int z0, out int x1, out int z1);
+            _narrow.CellRange(p - new Vector2(reach), p + new Vector2(reach), out int x0, out int z0, out int x1, out int z1);
             for (int z = z0; z <= z1; z++)
             {
-                Pairs(_crowd, _narrow.Agents, i, p, r, _crowd.CellStart((z * width) + x0), _crowd.CellEnd((z * width) + x1), ref separation, ref correction);
+                Pairs(_narrow, i, p, r, _narrow.CellStart((z * width) + x0), _narrow.CellEnd((z * width) + x1), ref separation, ref correction);
             }
 
             Separation[i] += separation;
@@ -174,32 +170,31 @@ internal sealed class CrowdNeighbours
         }
     }
 
-    /// <summary>Every pair among the agents of one grid (<paramref name="agents"/> maps its items to agent slots).</summary>
-    private void PairsWithin(CrowdGrid crowd, int[] agents, int count)
+    /// <summary>Every pair among the agents of one grid.</summary>
+    private void PairsWithin(CrowdGrid crowd)
     {
         int width = crowd.Width;
         int height = crowd.Height;
         int[] cells = crowd.SortedCells;
-        int[] order = crowd.Order;
-        for (int a = 0; a < count; a++)
+        for (int a = 0; a < crowd.Count; a++)
         {
             int cell = cells[a];
             int cz = cell / width;
             int cx = cell - (cz * width);
-            int i = agents[order[a]];
+            int i = crowd.SortedSlots[a];
             Vector2 p = crowd.SortedPositions[a];
             float r = crowd.SortedRadii[a];
             Vector2 separation = Vector2.Zero;
             Vector2 correction = Vector2.Zero;
 
             // The rest of this cell and all of the next one in the row: one run.
-            Pairs(crowd, agents, i, p, r, a + 1, crowd.CellEnd(cx + 1 < width ? cell + 1 : cell), ref separation, ref correction);
+            Pairs(crowd, i, p, r, a + 1, crowd.CellEnd(cx + 1 < width ? cell + 1 : cell), ref separation, ref correction);
 
             // The three cells of the row above: another run.
             if (cz + 1 < height)
             {
                 int rowAbove = (cz + 1) * width;
-                Pairs(crowd, agents, i, p, r, crowd.CellStart(rowAbove + Math.Max(cx - 1, 0)), crowd.CellEnd(rowAbove + Math.Min(cx + 1, width - 1)), ref separation, ref correction);
+                Pairs(crowd, i, p, r, crowd.CellStart(rowAbove + Math.Max(cx - 1, 0)), crowd.CellEnd(rowAbove + Math.Min(cx + 1, width - 1)), ref separation, ref correction);
             }
 
             Separation[i] += separation;
@@ -208,11 +203,10 @@ internal sealed class CrowdNeighbours
     }
 
     /// <summary>Agent <paramref name="i"/> against the sorted items <paramref name="from"/> up to <paramref name="to"/>.</summary>
-    private void Pairs(CrowdGrid crowd, int[] agents, int i, Vector2 p, float r, int from, int to, ref Vector2 separationI, ref Vector2 correctionI)
+    private void Pairs(CrowdGrid crowd, int i, Vector2 p, float r, int from, int to, ref Vector2 separationI, ref Vector2 correctionI)
     {
         Vector2[] sorted = crowd.SortedPositions;
         float[] radii = crowd.SortedRadii;
-        int[] order = crowd.Order;
         for (int b = from; b < to; b++)
         {
             Vector2 delta = p - sorted[b];
@@ -225,7 +219,7 @@ internal sealed class CrowdNeighbours
                 continue;
             }
 
-            int j = agents[order[b]];
+            int j = crowd.SortedSlots[b];
             bool apart = d2 > 1e-8f;
             float inverse = apart ? MathF.ReciprocalSqrtEstimate(d2) : 0f;
             float d = d2 * inverse;
@@ -270,46 +264,5 @@ internal sealed class CrowdNeighbours
         float angle = (h & 1023) * (2 * MathF.PI / 1024f);
         var n = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         return i == lo ? n : -n;
-    }
-
-    /// <summary>The agents of one width class, gathered for their grid.</summary>
-    private sealed class WidthGroup
-    {
-        public int[] Agents = [];
-        public Vector2[] Positions = [];
-        public float[] Radii = [];
-
-        public int Count { get; private set; }
-
-        public float MaxRadius { get; private set; }
-
-        public void Clear()
-        {
-            Count = 0;
-            MaxRadius = 0;
-        }
-
-        public void Add(int agent, Vector2 position, float radius)
-        {
-            Agents[Count] = agent;
-            Positions[Count] = position;
-            Radii[Count] = radius;
-            MaxRadius = MathF.Max(MaxRadius, radius);
-            Count++;
-        }
-
-        /// <summary>Sorts the group into a grid with cells as wide as its farthest pair reach.</summary>
-        public void Build(CrowdGrid grid, float padding) =>
-            grid.Build(new ReadOnlySpan<Vector2>(Positions, 0, Count), new ReadOnlySpan<float>(Radii, 0, Count), (2 * MaxRadius) + padding);
-
-        public void Reserve(int capacity)
-        {
-            if (Agents.Length < capacity)
-            {
-                Agents = new int[capacity];
-                Positions = new Vector2[capacity];
-                Radii = new float[capacity];
-            }
-        }
     }
 }
