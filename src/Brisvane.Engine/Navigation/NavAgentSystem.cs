@@ -5,10 +5,10 @@ namespace Brisvane.Engine.Navigation;
 
 /// <summary>
 /// Moves every <see cref="NavAgent"/> of a host once per frame, after the components' updates (so a destination set
-/// in an update is walked the same frame), on the game thread. The step is a few passes over the agent table:
-/// read every transform, search the neighbours on those poses, steer and move each agent, write every transform.
-/// The passes belong to <see cref="AgentPoses"/>, <see cref="CrowdNeighbours"/>, <see cref="AgentSteering"/> and
-/// <see cref="RoutePlanner"/>; this class holds them together and registers agents.
+/// in an update is walked the same frame), on the game thread. The step is two passes over the agent table with
+/// the neighbour search between them: one reads every transform, the other steers and moves each agent and writes
+/// its transform. The work belongs to <see cref="AgentPoses"/>, <see cref="CrowdNeighbours"/>,
+/// <see cref="AgentSteering"/> and <see cref="RoutePlanner"/>; this class holds them together and registers agents.
 /// </summary>
 public sealed class NavAgentSystem : IFrameSystem
 {
@@ -17,10 +17,10 @@ public sealed class NavAgentSystem : IFrameSystem
     private readonly RoutePlanner _routes;
     private readonly CrowdNeighbours _neighbours = new();
     private readonly AgentSteering _steering;
-    private readonly int _posesMarker;
-    private readonly int _routesMarker;
+    private readonly int _readMarker;
+    private readonly int _clustersMarker;
     private readonly int _neighboursMarker;
-    private readonly int _steerMarker;
+    private readonly int _stepMarker;
     private int _surfaceVersion = -1;
 
     public NavAgentSystem(GameHost host)
@@ -32,10 +32,10 @@ public sealed class NavAgentSystem : IFrameSystem
         _steering = new AgentSteering(Table, _routes, _neighbours, _surface);
         FrameProfiler profiler = host.Profiler;
         int self = profiler.Marker(nameof(NavAgentSystem));
-        _posesMarker = profiler.Marker("NavAgentSystem.Poses", self);
-        _routesMarker = profiler.Marker("NavAgentSystem.Clusters", self);
+        _readMarker = profiler.Marker("NavAgentSystem.Read", self);
+        _clustersMarker = profiler.Marker("NavAgentSystem.Clusters", self);
         _neighboursMarker = profiler.Marker("NavAgentSystem.Neighbours", self);
-        _steerMarker = profiler.Marker("NavAgentSystem.Steer", self);
+        _stepMarker = profiler.Marker("NavAgentSystem.Step", self);
     }
 
     public GameHost Host { get; }
@@ -115,7 +115,7 @@ public sealed class NavAgentSystem : IFrameSystem
             _poses.Read(i);
         }
 
-        profiler.Stop(_posesMarker, mark);
+        profiler.Stop(_readMarker, mark);
         float dt = time.DeltaTime;
         if (n == 0 || dt <= 0)
         {
@@ -125,27 +125,22 @@ public sealed class NavAgentSystem : IFrameSystem
 
         mark = profiler.Start();
         _routes.BeginFrame(time.GameTime);
-        profiler.Stop(_routesMarker, mark);
+        profiler.Stop(_clustersMarker, mark);
 
         mark = profiler.Start();
         _neighbours.Update(agents, AvoidancePadding);
         profiler.Stop(_neighboursMarker, mark);
 
+        // Each agent's move goes to its transform right away, while its data is at hand: a move reads nothing of
+        // the others but the neighbour search's answer.
         mark = profiler.Start();
         for (int i = 0; i < n; i++)
         {
             _steering.Step(i, dt);
-        }
-
-        profiler.Stop(_steerMarker, mark);
-
-        mark = profiler.Start();
-        for (int i = 0; i < n; i++)
-        {
             _poses.Write(i, dt);
         }
 
-        profiler.Stop(_posesMarker, mark);
+        profiler.Stop(_stepMarker, mark);
     }
 
     internal void Add(NavAgent agent)

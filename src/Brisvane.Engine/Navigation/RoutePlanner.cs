@@ -15,6 +15,12 @@ internal sealed class RoutePlanner(AgentTable agents, NavSurface surface)
     private const float GoalProjectionReach = 50f;
 
     private readonly GridPathfinder _pathfinder = new();
+
+    // The last few destinations moved onto the surface, by the radius they were moved for. A crowd chasing a hero who
+    // stands by a prop asks the same question at every plan: without these answers the benchmark's fight with 300
+    // enemies resolves points against the props 5.7 times as often.
+    private readonly GoalProjection[] _projections = new GoalProjection[4];
+    private int _nextProjection;
     private int _searchesLeft;
 
     public GoalClusters Clusters { get; } = new();
@@ -95,13 +101,7 @@ internal sealed class RoutePlanner(AgentTable agents, NavSurface surface)
             return;
         }
 
-        // A destination an agent of this size cannot stand on is walked to its nearest walkable point.
-        if (!surface.IsClearAt(destination, radius) && surface.ProjectGoal(destination, GoalProjectionReach, out Vector2 onSurface))
-        {
-            route.Goal = onSurface;
-            route.GoalProjected = true;
-        }
-
+        route.GoalProjected = ProjectGoal(destination, radius, out route.Goal);
         Vector2 goal = route.SteerGoal;
         if (surface.IsSegmentClear(p, goal, radius))
         {
@@ -144,6 +144,35 @@ internal sealed class RoutePlanner(AgentTable agents, NavSurface surface)
         {
             route.Mode = PlanMode.Direct;
         }
+    }
+
+    /// <summary>
+    /// The point to walk to for a destination: itself when an agent of <paramref name="radius"/> can stand there, else
+    /// its nearest walkable point (true then).
+    /// </summary>
+    private bool ProjectGoal(Vector2 destination, float radius, out Vector2 goal)
+    {
+        int version = surface.Version;
+        foreach (GoalProjection known in _projections)
+        {
+            if (known.Known && known.Destination == destination && known.Radius == radius && known.SurfaceVersion == version)
+            {
+                goal = known.Goal;
+                return known.Projected;
+            }
+        }
+
+        goal = destination;
+        bool projected = false;
+        if (!surface.IsClearAt(destination, radius) && surface.ProjectGoal(destination, GoalProjectionReach, out Vector2 onSurface))
+        {
+            goal = onSurface;
+            projected = true;
+        }
+
+        _projections[_nextProjection] = new GoalProjection(destination, radius, version, goal, projected);
+        _nextProjection = (_nextProjection + 1) % _projections.Length;
+        return projected;
     }
 
     private void SetDirect(ref AgentRoute route)
@@ -212,5 +241,11 @@ internal sealed class RoutePlanner(AgentTable agents, NavSurface surface)
 
         target = corners[route.CornerIndex];
         remaining = route.RemainingFrom(p);
+    }
+
+    private readonly record struct GoalProjection(Vector2 Destination, float Radius, int SurfaceVersion, Vector2 Goal, bool Projected)
+    {
+        /// <summary>False for an empty entry.</summary>
+        public bool Known { get; } = true;
     }
 }
