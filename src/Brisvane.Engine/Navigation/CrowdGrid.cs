@@ -1,29 +1,39 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Brisvane.Engine.Navigation;
 
 /// <summary>
-/// Agents sorted by the cell of a grid over their own bounds (one counting-sort pass), with their positions and
-/// radii copied in that order. With cells as wide as the farthest pair reach, an agent's neighbours are in its own
-/// cell, the next one in its row and three of the row above or in the mirror of those; in row order each of those
-/// is one contiguous run, so a neighbour pass reads memory in order and meets each pair once.
+/// Agents gathered, then sorted by the cell of a grid over their own bounds (one counting-sort pass), with their
+/// slots, positions and radii copied in that order. With cells as wide as the farthest pair reach, an agent's
+/// neighbours are in its own cell, the next one in its row and three of the row above or in the mirror of those;
+/// in row order each of those is one contiguous run, so a neighbour pass reads memory in order and meets each pair once.
 /// </summary>
 internal sealed class CrowdGrid
 {
-    private int[] _cellStart = new int[2];
-    private int[] _cellCursor = new int[1];
-    private int[] _cellOf = new int[64];
+    private int[] _cellStart = [];
+    private int[] _cellCursor = [];
+    private int[] _cellOf = [];
 
-    /// <summary>Agent index at each sorted slot.</summary>
-    public int[] Order { get; private set; } = new int[64];
+    public int Count { get; private set; }
 
-    public Vector2[] SortedPositions { get; private set; } = new Vector2[64];
+    /// <summary>The widest radius gathered.</summary>
+    public float MaxRadius { get; private set; }
 
-    public float[] SortedRadii { get; private set; } = new float[64];
+    // As gathered.
+    public int[] Slots { get; private set; } = [];
 
-    /// <summary>Cell of each sorted slot.</summary>
-    public int[] SortedCells { get; private set; } = new int[64];
+    public Vector2[] Positions { get; private set; } = [];
+
+    public float[] Radii { get; private set; } = [];
+
+    // Sorted by cell.
+    public int[] SortedSlots { get; private set; } = [];
+
+    public Vector2[] SortedPositions { get; private set; } = [];
+
+    public float[] SortedRadii { get; private set; } = [];
+
+    public int[] SortedCells { get; private set; } = [];
 
     public int Width { get; private set; }
 
@@ -37,6 +47,8 @@ internal sealed class CrowdGrid
 
     public int CellStart(int cell) => _cellStart[cell];
 
+    public int CellEnd(int cell) => _cellStart[cell + 1];
+
     /// <summary>Cells (clamped to the grid) that a box overlaps.</summary>
     public void CellRange(Vector2 min, Vector2 max, out int x0, out int z0, out int x1, out int z1)
     {
@@ -47,39 +59,38 @@ internal sealed class CrowdGrid
         z1 = Clamp((max.Y - MinZ) * inverse, Height);
     }
 
-    public int CellEnd(int cell) => _cellStart[cell + 1];
-
-    /// <param name="minCellSize">Cells are at least this wide; wider when the agents spread so far that the table would grow past a few cells per agent.</param>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Build(ReadOnlySpan<Vector2> points, ReadOnlySpan<float> radii, float minCellSize)
+    public void Clear()
     {
-        int n = points.Length;
-        EnsureItems(n);
+        Count = 0;
+        MaxRadius = 0;
+    }
+
+    public void Add(int slot, Vector2 position, float radius)
+    {
+        Slots[Count] = slot;
+        Positions[Count] = position;
+        Radii[Count] = radius;
+        MaxRadius = MathF.Max(MaxRadius, radius);
+        Count++;
+    }
+
+    /// <summary>
+    /// Sorts what was gathered into cells as wide as two of the widest plus <paramref name="padding"/>; wider when the
+    /// agents spread so far that the table would grow past a few cells per agent.
+    /// </summary>
+    public void Build(float padding)
+    {
+        int n = Count;
 
         // Bounds of the finite points (a stray non-finite one lands in an edge cell).
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         for (int i = 0; i < n; i++)
         {
-            Vector2 p = points[i];
-            if (p.X < minX)
-            {
-                minX = p.X;
-            }
-
-            if (p.X > maxX)
-            {
-                maxX = p.X;
-            }
-
-            if (p.Y < minZ)
-            {
-                minZ = p.Y;
-            }
-
-            if (p.Y > maxZ)
-            {
-                maxZ = p.Y;
-            }
+            Vector2 p = Positions[i];
+            minX = p.X < minX ? p.X : minX;
+            maxX = p.X > maxX ? p.X : maxX;
+            minZ = p.Y < minZ ? p.Y : minZ;
+            maxZ = p.Y > maxZ ? p.Y : maxZ;
         }
 
         if (!(minX <= maxX) || !(minZ <= maxZ))
@@ -87,7 +98,7 @@ internal sealed class CrowdGrid
             minX = maxX = minZ = maxZ = 0;
         }
 
-        float cell = MathF.Max(minCellSize, 1e-3f);
+        float cell = MathF.Max((2 * MaxRadius) + padding, 1e-3f);
         float spanX = maxX - minX;
         float spanZ = maxZ - minZ;
         int maxCells = Math.Max(1024, n * 8);
@@ -112,7 +123,7 @@ internal sealed class CrowdGrid
         float inverse = 1f / cell;
         for (int i = 0; i < n; i++)
         {
-            int c = (Clamp((points[i].Y - minZ) * inverse, Height) * Width) + Clamp((points[i].X - minX) * inverse, Width);
+            int c = (Clamp((Positions[i].Y - minZ) * inverse, Height) * Width) + Clamp((Positions[i].X - minX) * inverse, Width);
             _cellOf[i] = c;
             _cellStart[c + 1]++;
         }
@@ -123,18 +134,37 @@ internal sealed class CrowdGrid
         }
 
         Array.Copy(_cellStart, _cellCursor, cells);
-        int[] order = Order;
-        Vector2[] sorted = SortedPositions;
-        float[] sortedRadii = SortedRadii;
-        int[] sortedCells = SortedCells;
         for (int i = 0; i < n; i++)
         {
             int c = _cellOf[i];
-            int slot = _cellCursor[c]++;
-            order[slot] = i;
-            sorted[slot] = points[i];
-            sortedRadii[slot] = radii[i];
-            sortedCells[slot] = c;
+            int sorted = _cellCursor[c]++;
+            SortedSlots[sorted] = Slots[i];
+            SortedPositions[sorted] = Positions[i];
+            SortedRadii[sorted] = Radii[i];
+            SortedCells[sorted] = c;
+        }
+    }
+
+    /// <summary>Room for <paramref name="capacity"/> agents however far they spread, so gathering and sorting allocate nothing.</summary>
+    public void Reserve(int capacity)
+    {
+        if (Slots.Length < capacity)
+        {
+            Slots = new int[capacity];
+            Positions = new Vector2[capacity];
+            Radii = new float[capacity];
+            SortedSlots = new int[capacity];
+            SortedPositions = new Vector2[capacity];
+            SortedRadii = new float[capacity];
+            SortedCells = new int[capacity];
+            _cellOf = new int[capacity];
+        }
+
+        int cells = Math.Max(1024, capacity * 8) + 1;
+        if (_cellStart.Length < cells)
+        {
+            _cellStart = new int[cells];
+            _cellCursor = new int[cells];
         }
     }
 
@@ -146,32 +176,5 @@ internal sealed class CrowdGrid
         }
 
         return f >= size ? size - 1 : (int)f;
-    }
-
-    /// <summary>Room for <paramref name="capacity"/> agents however far they spread, so building the grid allocates nothing.</summary>
-    public void Reserve(int capacity)
-    {
-        EnsureItems(capacity);
-        int cells = Math.Max(1024, capacity * 8) + 1;
-        if (_cellStart.Length < cells)
-        {
-            _cellStart = new int[cells];
-            _cellCursor = new int[cells];
-        }
-    }
-
-    private void EnsureItems(int n)
-    {
-        if (Order.Length >= n)
-        {
-            return;
-        }
-
-        int size = Math.Max(n, Order.Length * 2);
-        Order = new int[size];
-        SortedPositions = new Vector2[size];
-        SortedRadii = new float[size];
-        SortedCells = new int[size];
-        _cellOf = new int[size];
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Brisvane.Engine.Navigation;
 
@@ -12,10 +11,12 @@ internal readonly struct Contact(float normalX, float normalY, float give)
 }
 
 /// <summary>
-/// One neighbour search over a crowd: every pair of agents closer than their radii plus the padding, each pair once:
-/// a soft push apart that grows as they close in, a hard correction of any overlap shared by weight, and the
-/// touching ones remembered. A pure function of what was loaded: it owns its inputs, outputs and scratch, so it can
-/// run on another thread while the game goes on, and gives the same answer wherever it runs.
+/// The neighbour search over a crowd, on the poses the agents start the frame with: every pair of agents closer
+/// than their radii plus the padding, each pair once, gives a soft push apart that grows as they close in, a hard
+/// correction of any overlap shared by weight (an agent that stands still gives way less), and, for the touching
+/// ones, a contact the steering slides along.
+/// Neighbours move a few centimetres a frame, so the search runs every other frame and its answer serves both; the
+/// answer is kept by agent slot, so it follows an agent whose slot changes, and a newcomer starts with none.
 /// The few agents much wider than the rest (a boss, the fat ones) would widen every cell of the grid, so they stay
 /// out of it and look up their neighbours in it instead.
 /// </summary>
@@ -23,91 +24,76 @@ internal sealed class CrowdNeighbours
 {
     public const int MaxContacts = 8;
 
+    /// <summary>Frames each search serves.</summary>
+    public const int SearchInterval = 2;
+
+    // How much harder a standing agent is to push than a walking one.
+    private const float StandingWeight = 4f;
+
+    // An agent this much wider than the crowd's mean is searched as a wide one.
+    private const float WideFactor = 1.3f;
+
+    private readonly CrowdGrid _narrow = new();
+    private readonly CrowdGrid _wide = new();
+    private float[] _weight = [];
     private float _pad;
+    private int _sinceSearch = SearchInterval;
 
-    public int Count { get; private set; }
+    // The answer, by agent slot.
+    public Vector2[] Separation = [];
+    public Vector2[] Correction = [];
+    public int[] ContactCount = [];
+    public Contact[] Contacts = [];
 
-    // Inputs, by agent slot at load time.
-    public Vector2[] Positions { get; private set; } = new Vector2[64];
-
-    public float[] Radii { get; private set; } = new float[64];
-
-    public float[] Weights { get; private set; } = new float[64];
-
-    // Outputs, by the same slots. Swapped with the agent system's arrays when adopted as they are.
-    public Vector2[] Separation = new Vector2[64];
-    public Vector2[] Correction = new Vector2[64];
-    public int[] ContactCount = new int[64];
-    public Contact[] Contacts = new Contact[64 * MaxContacts];
-
-    /// <summary>
-    /// Makes room for <paramref name="n"/> agents (answers for <paramref name="capacity"/>, so the answer can be read
-    /// in place while more agents join) and sets the count; the caller then fills the inputs.
-    /// </summary>
-    public void Prepare(int n, float padding, int capacity)
+    /// <summary>Searches when the last answer has served its frames.</summary>
+    public void Update(AgentTable agents, float padding)
     {
-        Count = n;
-        _pad = padding;
-        Reserve(Math.Max(n, capacity));
+        if (++_sinceSearch >= SearchInterval)
+        {
+            _sinceSearch = 0;
+            Search(agents, padding);
+        }
     }
 
-    /// <summary>Room for <paramref name="capacity"/> agents in every array, so a search never grows them while it runs.</summary>
+    /// <summary>Room in the answer for every slot of the table, keeping what is there.</summary>
     public void Reserve(int capacity)
     {
-        EnsureOutputs(capacity);
-        if (Positions.Length >= capacity)
+        if (_weight.Length >= capacity)
         {
             return;
         }
 
-        int size = Math.Max(capacity, Positions.Length * 2);
-        Positions = new Vector2[size];
-        Radii = new float[size];
-        Weights = new float[size];
+        _weight = new float[capacity];
+        Array.Resize(ref Separation, capacity);
+        Array.Resize(ref Correction, capacity);
+        Array.Resize(ref ContactCount, capacity);
+        Array.Resize(ref Contacts, capacity * MaxContacts);
+        _narrow.Reserve(capacity);
+        _wide.Reserve(capacity);
     }
 
-    /// <summary>Loads the inputs another search was loaded with (it may be running: its inputs are only read).</summary>
-    public void LoadFrom(CrowdNeighbours other, int capacity)
+    /// <summary>The agent in slot <paramref name="from"/> moved to <paramref name="to"/>: its answer goes with it.</summary>
+    public void Move(int from, int to)
     {
-        int n = other.Count;
-        Prepare(n, other._pad, capacity);
-        Array.Copy(other.Positions, Positions, n);
-        Array.Copy(other.Radii, Radii, n);
-        Array.Copy(other.Weights, Weights, n);
+        Separation[to] = Separation[from];
+        Correction[to] = Correction[from];
+        int contacts = ContactCount[from];
+        ContactCount[to] = contacts;
+        Array.Copy(Contacts, from * MaxContacts, Contacts, to * MaxContacts, contacts);
     }
 
-    /// <summary>Room for the answers of <paramref name="size"/> agents; what is there is kept.</summary>
-    public void EnsureOutputs(int size)
+    /// <summary>A newcomer in <paramref name="slot"/> has no neighbours until the next search.</summary>
+    public void Clear(int slot)
     {
-        if (Separation.Length < size)
-        {
-            Array.Resize(ref Separation, size);
-            Array.Resize(ref Correction, size);
-            Array.Resize(ref ContactCount, size);
-        }
-
-        if (Contacts.Length < size * MaxContacts)
-        {
-            Array.Resize(ref Contacts, size * MaxContacts);
-        }
+        Separation[slot] = Vector2.Zero;
+        Correction[slot] = Vector2.Zero;
+        ContactCount[slot] = 0;
     }
 
-    /// <summary>
-    /// Runs the search with the working space of the thread it runs on (each thread keeps its own, so it stays in
-    /// that thread's cache).
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Run(NeighbourScratch scratch)
+    private void Search(AgentTable agents, float padding)
     {
-        int n = Count;
-        scratch.Reserve(n);
-        int[] smallAgents = scratch.SmallAgents;
-        int[] largeAgents = scratch.LargeAgents;
-        Vector2[] smallPositions = scratch.SmallPositions;
-        float[] smallRadii = scratch.SmallRadii;
-        Vector2[] largePositions = scratch.LargePositions;
-        float[] largeRadii = scratch.LargeRadii;
-        EnsureOutputs(n);
+        int n = agents.Count;
+        _pad = padding;
         Array.Clear(Separation, 0, n);
         Array.Clear(Correction, 0, n);
         Array.Clear(ContactCount, 0, n);
@@ -116,84 +102,67 @@ internal sealed class CrowdNeighbours
             return;
         }
 
-        float[] radius = Radii;
-        Vector2[] pos = Positions;
+        AgentMotion[] motion = agents.Motion;
         float mean = 0;
         for (int i = 0; i < n; i++)
         {
-            mean += radius[i];
+            mean += motion[i].Radius;
+            _weight[i] = motion[i].IsMoving ? 1f : StandingWeight;
         }
 
-        float wide = 1.3f * mean / n;
-        int large = 0;
+        float wide = WideFactor * mean / n;
+        int wideCount = 0;
         for (int i = 0; i < n; i++)
         {
-            if (radius[i] > wide)
+            if (motion[i].Radius > wide)
             {
-                large++;
+                wideCount++;
             }
         }
 
-        if (large > n / 4)
+        if (wideCount > n / 4)
         {
+            // Not a few wide ones but a mixed crowd: one grid for all.
             wide = float.MaxValue;
         }
 
-        int small = 0;
-        large = 0;
-        float maxSmall = 0;
-        float maxLarge = 0;
+        _narrow.Clear();
+        _wide.Clear();
         for (int i = 0; i < n; i++)
         {
-            float r = radius[i];
-            if (r > wide)
-            {
-                largeAgents[large] = i;
-                largePositions[large] = pos[i];
-                largeRadii[large] = r;
-                maxLarge = MathF.Max(maxLarge, r);
-                large++;
-                continue;
-            }
-
-            smallAgents[small] = i;
-            smallPositions[small] = pos[i];
-            smallRadii[small] = r;
-            maxSmall = MathF.Max(maxSmall, r);
-            small++;
+            ref AgentMotion m = ref motion[i];
+            (m.Radius > wide ? _wide : _narrow).Add(i, m.Position, m.Radius);
         }
 
-        CrowdGrid crowd = scratch.Crowd;
-        crowd.Build(new ReadOnlySpan<Vector2>(smallPositions, 0, small), new ReadOnlySpan<float>(smallRadii, 0, small), (2 * maxSmall) + _pad);
-        PairsWithin(crowd, smallAgents, small);
-        if (large == 0)
+        _narrow.Build(_pad);
+        PairsWithin(_narrow);
+        if (_wide.Count == 0)
         {
             return;
         }
 
         // The wide ones among themselves, on a grid of their own size.
-        CrowdGrid wideCrowd = scratch.WideCrowd;
-        wideCrowd.Build(new ReadOnlySpan<Vector2>(largePositions, 0, large), new ReadOnlySpan<float>(largeRadii, 0, large), (2 * maxLarge) + _pad);
-        PairsWithin(wideCrowd, largeAgents, large);
-        if (small == 0)
+        _wide.Build(_pad);
+        PairsWithin(_wide);
+        if (_narrow.Count == 0)
         {
             return;
         }
 
         // Each wide one against the others, looked up in their grid.
-        int width = crowd.Width;
-        for (int l = 0; l < large; l++)
+        int width = _narrow.Width;
+        for (int l = 0; l < _wide.Count; l++)
         {
-            int i = largeAgents[l];
-            Vector2 p = largePositions[l];
-            float r = largeRadii[l];
+            int i = _wide.Slots[l];
+            Vector2 p = _wide.Positions[l];
+            float r = _wide.Radii[l];
             Vector2 separation = Vector2.Zero;
             Vector2 correction = Vector2.Zero;
-            float reach = r + maxSmall + _pad;
-            crowd.CellRange(p - new Vector2(reach), p + new Vector2(reach), out int x0, out int z0, out int x1, out int z1);
+            float reach = r + _narrow.MaxRadius + _pad;
+            _narrow.CellRange(p - new Vector2(reach), p + new Vector2(reach), out int x0, out int z0, out int x1, out int z1);
             for (int z = z0; z <= z1; z++)
             {
-                Pairs(crowd, smallAgents, i, p, r, crowd.CellStart((z * width) + x0), crowd.CellEnd((z * width) + x1), ref separation, ref correction);
+                Pairs(_narrow, i, p, r, _narrow.CellStart((z * width) + x0), _narrow.CellEnd((z * width) + x1), ref separation, ref correction);
             }
 
             Separation[i] += separation;
@@ -201,33 +170,31 @@ internal sealed class CrowdNeighbours
         }
     }
 
-    /// <summary>Every pair among the agents of one grid (<paramref name="agents"/> maps its items to agents).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void PairsWithin(CrowdGrid crowd, int[] agents, int count)
+    /// <summary>Every pair among the agents of one grid.</summary>
+    private void PairsWithin(CrowdGrid crowd)
     {
         int width = crowd.Width;
         int height = crowd.Height;
         int[] cells = crowd.SortedCells;
-        int[] order = crowd.Order;
-        for (int a = 0; a < count; a++)
+        for (int a = 0; a < crowd.Count; a++)
         {
             int cell = cells[a];
             int cz = cell / width;
             int cx = cell - (cz * width);
-            int i = agents[order[a]];
+            int i = crowd.SortedSlots[a];
             Vector2 p = crowd.SortedPositions[a];
             float r = crowd.SortedRadii[a];
             Vector2 separation = Vector2.Zero;
             Vector2 correction = Vector2.Zero;
 
             // The rest of this cell and all of the next one in the row: one run.
-            Pairs(crowd, agents, i, p, r, a + 1, crowd.CellEnd(cx + 1 < width ? cell + 1 : cell), ref separation, ref correction);
+            Pairs(crowd, i, p, r, a + 1, crowd.CellEnd(cx + 1 < width ? cell + 1 : cell), ref separation, ref correction);
 
             // The three cells of the row above: another run.
             if (cz + 1 < height)
             {
                 int rowAbove = (cz + 1) * width;
-                Pairs(crowd, agents, i, p, r, crowd.CellStart(rowAbove + Math.Max(cx - 1, 0)), crowd.CellEnd(rowAbove + Math.Min(cx + 1, width - 1)), ref separation, ref correction);
+                Pairs(crowd, i, p, r, crowd.CellStart(rowAbove + Math.Max(cx - 1, 0)), crowd.CellEnd(rowAbove + Math.Min(cx + 1, width - 1)), ref separation, ref correction);
             }
 
             Separation[i] += separation;
@@ -235,67 +202,45 @@ internal sealed class CrowdNeighbours
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
-    private void Pairs(CrowdGrid crowd, int[] agents, int i, Vector2 p, float r, int from, int to, ref Vector2 separationI, ref Vector2 correctionI)
+    /// <summary>Agent <paramref name="i"/> against the sorted items <paramref name="from"/> up to <paramref name="to"/>.</summary>
+    private void Pairs(CrowdGrid crowd, int i, Vector2 p, float r, int from, int to, ref Vector2 separationI, ref Vector2 correctionI)
     {
         Vector2[] sorted = crowd.SortedPositions;
         float[] radii = crowd.SortedRadii;
-        int[] order = crowd.Order;
-        float reach = r + _pad;
-        if ((uint)to > (uint)sorted.Length || (uint)to > (uint)radii.Length || from < 0)
-        {
-            return;
-        }
-
-        // Scalar distances: most candidates are rejected here, and two multiplies beat a packed dot product.
         for (int b = from; b < to; b++)
         {
-            Vector2 q = sorted[b];
-            float rb = radii[b];
-            float near = reach + rb;
-            float dx = p.X - q.X;
-            float dy = p.Y - q.Y;
-            if ((dx * dx) + (dy * dy) < near * near)
+            Vector2 delta = p - sorted[b];
+            float d2 = PlaneMath.LengthSquared(delta);
+            float contact = r + radii[b];
+            float near = contact + _pad;
+            if (d2 >= near * near)
             {
-                Pair(i, p, r, agents[order[b]], q, rb, ref separationI, ref correctionI);
-            }
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Pair(int i, Vector2 p, float r, int j, Vector2 q, float rj, ref Vector2 separationI, ref Vector2 correctionI)
-    {
-        float pad = _pad;
-        Vector2 delta = p - q;
-        float contact = r + rj;
-        float near = contact + pad;
-        float d2 = (delta.X * delta.X) + (delta.Y * delta.Y);
-        if (d2 >= near * near)
-        {
-            return;
-        }
-
-        float inverse = d2 > 1e-8f ? MathF.ReciprocalSqrtEstimate(d2) : 0f;
-        float d = d2 * inverse;
-        Vector2 normal = d2 > 1e-8f ? delta * inverse : Apart(i, j);
-        Vector2 push = normal * (1f - (d * MathF.ReciprocalEstimate(near)));
-        separationI += push;
-        Separation[j] -= push;
-        if (d < contact + (pad * 0.5f))
-        {
-            float wi = Weights[i];
-            float wj = Weights[j];
-            float shareI = wj / (wi + wj);
-            float shareJ = 1f - shareI;
-            if (d < contact)
-            {
-                float overlap = contact - d;
-                correctionI += normal * (overlap * shareI);
-                Correction[j] -= normal * (overlap * shareJ);
+                // Most candidates end here.
+                continue;
             }
 
-            AddContact(i, normal, shareI);
-            AddContact(j, -normal, shareJ);
+            int j = crowd.SortedSlots[b];
+            bool apart = d2 > 1e-8f;
+            float inverse = apart ? MathF.ReciprocalSqrtEstimate(d2) : 0f;
+            float d = d2 * inverse;
+            Vector2 normal = apart ? delta * inverse : Apart(i, j);
+            Vector2 push = normal * (1f - (d * MathF.ReciprocalEstimate(near)));
+            separationI += push;
+            Separation[j] -= push;
+            if (d < contact + (_pad * 0.5f))
+            {
+                float shareI = _weight[j] / (_weight[i] + _weight[j]);
+                float shareJ = 1f - shareI;
+                if (d < contact)
+                {
+                    float overlap = contact - d;
+                    correctionI += normal * (overlap * shareI);
+                    Correction[j] -= normal * (overlap * shareJ);
+                }
+
+                AddContact(i, normal, shareI);
+                AddContact(j, -normal, shareJ);
+            }
         }
     }
 
@@ -319,37 +264,5 @@ internal sealed class CrowdNeighbours
         float angle = (h & 1023) * (2 * MathF.PI / 1024f);
         var n = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         return i == lo ? n : -n;
-    }
-}
-
-/// <summary>The working space of neighbour searches on one thread: the crowd grids and the split by width.</summary>
-internal sealed class NeighbourScratch
-{
-    public readonly CrowdGrid Crowd = new();
-    public readonly CrowdGrid WideCrowd = new();
-    public int[] SmallAgents = [];
-    public int[] LargeAgents = [];
-    public Vector2[] SmallPositions = [];
-    public float[] SmallRadii = [];
-    public Vector2[] LargePositions = [];
-    public float[] LargeRadii = [];
-
-    /// <summary>Room for <paramref name="capacity"/> agents however they spread; grows only when the crowd does.</summary>
-    public void Reserve(int capacity)
-    {
-        if (SmallAgents.Length >= capacity)
-        {
-            return;
-        }
-
-        int size = Math.Max(capacity, SmallAgents.Length * 2);
-        Crowd.Reserve(size);
-        WideCrowd.Reserve(size);
-        SmallAgents = new int[size];
-        LargeAgents = new int[size];
-        SmallPositions = new Vector2[size];
-        SmallRadii = new float[size];
-        LargePositions = new Vector2[size];
-        LargeRadii = new float[size];
     }
 }

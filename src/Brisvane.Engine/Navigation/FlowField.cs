@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Brisvane.Engine.Navigation;
 
@@ -61,7 +60,6 @@ internal sealed class FlowField
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(NavSurface surface, Vector2 goal, double now)
     {
         NavGrid grid = surface.FieldGrid;
@@ -135,7 +133,6 @@ internal sealed class FlowField
     /// walk to in a straight line, and the walking distance left to the goal. False when the goal cannot be reached
     /// from there.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Waypoint(NavSurface surface, Vector2 from, float radius, int lookahead, out Vector2 waypoint, out float remaining)
     {
         NavGrid s = _grid!;
@@ -188,7 +185,6 @@ internal sealed class FlowField
     /// The next cell on a shortest route. Many routes tie on a grid (any order of straight and diagonal moves);
     /// taking the move best lined up with the goal keeps the route near the straight line instead of a staircase.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int DownhillTowardGoal(NavGrid s, int cell, int width)
     {
         int here = _distance[cell];

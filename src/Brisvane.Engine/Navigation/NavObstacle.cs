@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Brisvane.Engine.Navigation;
 
@@ -39,7 +38,6 @@ internal readonly struct NavObstacle
     public static NavObstacle Box(Vector2 center, Vector2 halfSize, float yawRadians) => new(center, 0, halfSize, yawRadians, isBox: true);
 
     /// <summary>Distance from the footprint's edge: negative inside.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float SignedDistance(Vector2 p)
     {
         if (!IsBox)
@@ -61,7 +59,6 @@ internal readonly struct NavObstacle
     }
 
     /// <summary>Moves a point that is closer than <paramref name="clearance"/> out to exactly that distance.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector2 PushOut(Vector2 p, float clearance)
     {
         if (!IsBox)
@@ -96,7 +93,6 @@ internal readonly struct NavObstacle
     }
 
     /// <summary>True when the segment passes closer than <paramref name="clearance"/> to the footprint.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool SegmentHits(Vector2 a, Vector2 b, float clearance)
     {
         if (!IsBox)
@@ -134,7 +130,6 @@ internal readonly struct NavObstacle
     }
 
     // Local x axis is the box's right (cos, −sin), local z its forward (sin, cos), as a yaw turns +z.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector2 ToLocal(Vector2 p)
     {
         Vector2 d = p - Center;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Brisvane.Engine.Navigation;
 
@@ -28,7 +27,6 @@ public sealed partial class NavSurface
     /// A lower bound of the distance from <paramref name="p"/> to the nearest prop or floor edge (at most
     /// <see cref="ClearanceCap"/>); negative or −∞ where nothing is known (off the grid, or inside a prop).
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal float ClearanceAt(Vector2 p)
     {
         float fx = (p.X - _clearanceMin.X) * _clearanceInverseCell;
@@ -46,7 +44,6 @@ public sealed partial class NavSurface
     }
 
     /// <summary>True when the map alone proves every point within <paramref name="reach"/> of <paramref name="p"/> clear of props and on the floor.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool IsKnownClear(Vector2 p, float reach)
     {
         float fx = (p.X - _clearanceMin.X) * _clearanceInverseCell;
@@ -74,7 +71,6 @@ public sealed partial class NavSurface
     /// Proves as much of the line from <paramref name="a"/> toward <paramref name="b"/> clear as the map allows, in
     /// strides as long as the clearance; returns where the proof stopped (<paramref name="b"/> when all of it is clear).
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal Vector2 StrideClear(Vector2 a, Vector2 b, float radius, out bool reached)
     {
         Vector2 d = b - a;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Brisvane.Engine.Physics;
 
 namespace Brisvane.Engine.Navigation;
@@ -29,7 +28,6 @@ public sealed partial class NavSurface
     internal Vector2 Resolve(Vector2 p, float radius) => Resolve(p, radius, out _);
 
     /// <summary>As <see cref="Resolve(Vector2, float)"/>; <paramref name="clear"/> tells whether the result is known to be clear.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal Vector2 Resolve(Vector2 p, float radius, out bool clear)
     {
         clear = false;
@@ -110,7 +108,6 @@ public sealed partial class NavSurface
         return !IsEmpty && FindNearestWalkable(p, reach, out goal);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool IsOnFloor(Vector2 p, float radius)
     {
         for (int i = 0; i < _floors.Count; i++)
@@ -151,7 +148,6 @@ public sealed partial class NavSurface
         return false;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Vector2 ClampToFloor(Vector2 p, float radius)
     {
         Vector2 best = p;
@@ -170,7 +166,6 @@ public sealed partial class NavSurface
         return best;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool HitsObstacle(Vector2 p, float clearance)
     {
         if (_obstacles.Count == 0)
@@ -208,7 +203,6 @@ public sealed partial class NavSurface
     private ReadOnlySpan<int> ObstaclesAt(Vector2 p) =>
         _obstacleGrid.ItemCount == 0 ? default : _obstacleGrid.Cell(_obstacleGrid.CellX(p.X), _obstacleGrid.CellZ(p.Y));
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GatherObstacles(Vector2 min, Vector2 max)
     {
         _nearby.Clear();

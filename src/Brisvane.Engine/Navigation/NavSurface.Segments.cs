@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Brisvane.Engine.Physics;
 
 namespace Brisvane.Engine.Navigation;
@@ -8,7 +7,6 @@ namespace Brisvane.Engine.Navigation;
 public sealed partial class NavSurface
 {
     /// <summary>True when an agent of <paramref name="radius"/> can slide straight from a to b without touching a prop or leaving the floor.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool IsSegmentClear(Vector2 a, Vector2 b, float radius)
     {
         // The open stretch is proven clear from the clearance map; only the rest, near a prop or an edge, is tested exactly.
@@ -17,7 +15,6 @@ public sealed partial class NavSurface
     }
 
     /// <summary>As <see cref="IsSegmentClear"/>, from the floor and the props alone (no clearance map).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool IsSegmentClearExact(Vector2 a, Vector2 b, float radius)
     {
         float clearance = radius - Tolerance;
@@ -64,7 +61,6 @@ public sealed partial class NavSurface
     }
 
     /// <summary>Walks the buckets the segment crosses (grid traversal) and tests each prop in them once.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool SegmentMeetsBucketedObstacle(Vector2 a, Vector2 b, float clearance, int stamp)
     {
         CellGrid g = _obstacleGrid;
