@@ -2,6 +2,7 @@ using Brisvane.Counters;
 using Brisvane.Engine;
 using Brisvane.Engine.Rendering;
 using Brisvane.Engine.UI;
+using Brisvane.Player.Spells;
 using Brisvane.Player.UI;
 using Brisvane.Progression.LevelUp;
 using Brisvane.SceneManagment;
@@ -29,6 +30,7 @@ public static class GameSceneBuilder
         PlayerPanel playerPanel = PlayerPanel.CreateWidget(screens.MainScreen);
         FollowCamera camera = PlayerSceneObjects.CreateCamera(scene);
         FloatingJoystick joystick = PlayerSceneObjects.CreateJoystick(scene, screens.MainScreen);
+        SpellBar spellBar = SpellBar.Create(screens.MainScreen, GameScreensBuilder.BottomMenuHeight + 16f);
         PauseOverlayBuilder.Build(scene, screens.Curtain);
 
         SceneObject root = scene.CreateObject("Game");
@@ -44,6 +46,7 @@ public static class GameSceneBuilder
             levelUpSystem = levelUp,
             playerPanel = playerPanel,
             test = test,
+            spellBar = spellBar,
             playerCamera = camera,
             joystick = joystick,
             stageIndicatorParent = screens.MainScreen,
