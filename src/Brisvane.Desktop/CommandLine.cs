@@ -19,7 +19,8 @@ public sealed class CommandLine
           --screenshot FILE   with a window: save the last frame as PNG before exiting
           --window WxH        window size in pixels (default: fits the screen, portrait)
           --fullscreen        start in borderless fullscreen (F11 or Alt+Enter toggles)
-          --debug             turn on the debug keys
+          --debug             turn on the debug keys (A, T: spells; S: summon cards; H, J, V)
+          --press KEYS        press keys at moments of the run, as KEY@SECONDS,... (e.g. A@3,T@3,Space@20)
           --help              show this text
 
         Exit code: 0 on a clean run; 1 when the start routine or a frame failed; 2 for bad options
@@ -45,6 +46,8 @@ public sealed class CommandLine
     public bool Fullscreen { get; private set; }
 
     public bool Debug { get; private set; }
+
+    public Brisvane.App.KeyScript? Press { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -97,6 +100,9 @@ public sealed class CommandLine
                     break;
                 case "--debug":
                     cl.Debug = true;
+                    break;
+                case "--press":
+                    cl.Press = Brisvane.App.KeyScript.Parse(Value(args, ref i, a));
                     break;
                 case "--help":
                 case "-h":

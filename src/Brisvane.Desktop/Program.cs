@@ -40,6 +40,7 @@ public static class Program
             Seed = options.Seed,
             Headless = options.Headless,
             Debug = options.Debug,
+            Keys = options.Press,
             AutoPlay = options.Frames is not null || options.Seconds is not null,
         };
         DesktopOptions? window = options.Headless ? null : WindowOptions(options);

@@ -80,6 +80,8 @@ public sealed class GameSession : IDisposable
             AutoPlay.Install(Host);
         }
 
+        Options.Keys?.Install(Host);
+
         Director.LoadScene(Options.SkipLoadingScene ? SceneDirector.GameSceneIndex : SceneDirector.LoadingSceneIndex);
     }
 
