@@ -112,12 +112,13 @@ public static class SpellTemplates
         ParticleEmitter crackle = Emitter(scene, root.Transform, "Crackle", new Vector3(0f, 0.2f, 0f), 48, emission: 1f);
         crackle.SpawnRadius = StrikeRadius * 0.8f;
         crackle.CollideWithFloor = false;
-        crackle.StreamRate = 26f;
+        crackle.StreamRate = 16f;
         crackle.Stream = new ParticleBurst(BoltWhite, 2.5f, 0.22f, 0.09f, 0f) { Upward = 0.8f };
         Trigger(root, StrikeRadius);
 
         var strike = new LightningStrike { bolt = [.. bolt], ground = ground };
-        strike.hitFeedback.Add(new BurstFeedback(scene.Host, 9, new ParticleBurst(Violet, 5f, 0.3f, 0.1f, 0f) { Upward = 0.4f }, 1f));
+        // A few sparks per shock: the unit's own hit flash and number already show it, and a crowd takes many.
+        strike.hitFeedback.Add(new BurstFeedback(scene.Host, 3, new ParticleBurst(Violet, 5f, 0.3f, 0.12f, 0f) { Upward = 0.4f }, 1f));
         root.AddComponent(strike);
         return root;
     }
@@ -134,7 +135,7 @@ public static class SpellTemplates
         flames.SpawnRadius = FireFieldRadius * 0.85f;
         flames.CollideWithFloor = false;
         flames.Drag = 1f;
-        flames.StreamRate = 60f;
+        flames.StreamRate = 32f;
         flames.Stream = new ParticleBurst(FireYellow, 1.2f, 0.65f, 0.24f, -2.5f) { Upward = 1f, Variation = 0.6f };
         Trigger(root, FireFieldRadius);
         root.AddComponent(new MolotovFireField { ground = ground, flames = flames });

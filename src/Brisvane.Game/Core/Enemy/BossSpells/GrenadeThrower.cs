@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brisvane.Engine;
-using Brisvane.Engine.Async;
 using Brisvane.Interfaces;
 using Brisvane.Player.Spells;
 using Brisvane.Projectiles;
@@ -10,18 +9,26 @@ namespace Brisvane.Enemys.BossSpells;
 /// <summary>
 /// A boss lobs six grenades, one every 0.5 s, each at the spot five metres ahead of where the hero faces when its
 /// danger circle shows: the landing point is fixed then, so the hero can step out of it. The blast hurts every
-/// unit in it, the boss's own crowd too.
+/// unit in it, the boss's own crowd too. The series is stepped by the boss's frames; once cancelled (the boss
+/// left play) it never moves on.
 /// </summary>
 public sealed class GrenadeThrower : PassiveSpell
 {
     public const int Grenades = 6;
     public const float AheadOfHero = 5f;
-    public const int WarningMilliseconds = 500;
+    public const float WarningSeconds = 0.5f;
+
+    // Frame times are floats: thirty frames of 1/60 s must still make half a second.
+    private const float Tolerance = 1e-5f;
 
     private readonly ProjectileFactory _projectileFactory;
     private readonly ParticleFactory _particleFactory;
     private readonly int _amountOfCharges = Grenades;
-    private readonly CancellationTokenSource _cancellationTokenSource = new();
+    private bool _cancelled;
+    private int _thrown = -1;
+    private float _wait;
+    private IUnit? _hero;
+    private Vector3 _castPosition;
 
     public GrenadeThrower(ProjectileFactory projectileFactory, ParticleFactory particleFactory)
     {
@@ -31,68 +38,69 @@ public sealed class GrenadeThrower : PassiveSpell
         _particleFactory = particleFactory;
     }
 
-    /// <summary>The running cast, if one was started (tests wait on it).</summary>
-    public Task? Running { get; private set; }
+    /// <summary>A series is on (between its first circle and its last grenade).</summary>
+    public bool IsThrowing => _thrown >= 0 && !_cancelled;
 
     public override SpellType GetSpellType() => SpellType.GrenadeThrower;
 
     public override string GetSkillName() => "Grenade Thrower";
 
+    /// <summary>Starts the series when the boss has a target and is still in play.</summary>
     public override void CastSpell()
     {
-        if (_spellUser.IsGone() || _spellUser!.GetTarget().IsGone())
+        if (_cancelled || _spellUser.IsGone() || _spellUser!.GetTarget().IsGone())
         {
             return;
         }
 
-        Running = Throw(_cancellationTokenSource.Token);
-        Running.Forget(nameof(GrenadeThrower));
+        _thrown = 0;
+        ShowNextCircle();
     }
 
-    public override void CancelAsync()
+    public override void CancelAsync() => _cancelled = true;
+
+    protected override void UpdateCast(float deltaTime)
     {
-        if (!_cancellationTokenSource.IsCancellationRequested)
+        if (!IsThrowing)
         {
-            _cancellationTokenSource.Cancel();
+            return;
+        }
+
+        _wait -= deltaTime;
+        if (_wait > Tolerance)
+        {
+            return;
+        }
+
+        BaseProjectile grenade = _projectileFactory.CreateProjectile(ProjectileType.Grenade, _spellUser!.GetChestPosition());
+        grenade.SetTarget(_hero!);
+        grenade.SetupToPosition(_castPosition, GetDamage(), false);
+        _thrown++;
+        if (_thrown < _amountOfCharges)
+        {
+            ShowNextCircle();
+        }
+        else
+        {
+            _thrown = -1;
+            _hero = null;
         }
     }
 
-    private async Task Throw(CancellationToken token)
+    /// <summary>Fixes the next landing point ahead of the hero and shows it; the grenade follows half a second later.</summary>
+    private void ShowNextCircle()
     {
-        IUnit boss = _spellUser!;
-        for (int i = 0; i < _amountOfCharges; i++)
+        IUnit? hero = _spellUser!.GetTarget();
+        if (hero.IsGone())
         {
-            if (token.IsCancellationRequested)
-            {
-                return;
-            }
-
-            IUnit? hero = boss.GetTarget();
-            if (hero.IsGone())
-            {
-                return;
-            }
-
-            Transform heroBody = hero!.GetUnitTransform();
-            Vector3 castPosition = heroBody.Position + (heroBody.Forward * AheadOfHero);
-            _particleFactory.CreateDangerZoneCircle(castPosition);
-            try
-            {
-                await Host.Waits.Delay(WarningMilliseconds, token);
-            }
-            catch (OperationCanceledException)
-            {
-                return;
-            }
-
-            if (token.IsCancellationRequested)
-            {
-                return;
-            }
-
-            BaseProjectile grenade = _projectileFactory.CreateProjectile(ProjectileType.Grenade, boss.GetChestPosition());
-            grenade.SetTarget(hero);
-            grenade.SetupToPosition(castPosition, GetDamage(), false);
+            _thrown = -1;
+            return;
         }
+
+        Transform heroBody = hero!.GetUnitTransform();
+        _hero = hero;
+        _castPosition = heroBody.Position + (heroBody.Forward * AheadOfHero);
+        _particleFactory.CreateDangerZoneCircle(_castPosition);
+        _wait = WarningSeconds;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brisvane.Engine;
-using Brisvane.Engine.Async;
 using Brisvane.Interfaces;
 using Brisvane.Player.Spells;
 using Brisvane.Projectiles;
@@ -10,22 +9,32 @@ namespace Brisvane.Enemys.BossSpells;
 /// <summary>
 /// A boss sends five ground waves. Each round a danger line grows from the boss and swings toward the hero for
 /// 2 s, holds for 1.5 s, the hero's spot is taken, and half a second later the wave rolls at it; a second passes
-/// before the next round. Destroying the boss stops the rounds at their next check or wait, and its lines go
-/// with it.
+/// before the next round. The rounds are stepped by the boss's frames; destroying the boss stops them where they
+/// are, and its line goes with it.
 /// </summary>
 public sealed class WaveThrower : PassiveSpell
 {
     public const int Waves = 5;
     public const float AimSeconds = 2f;
-    public const int HoldMilliseconds = 1500;
-    public const int AimedMilliseconds = 500;
-    public const int PauseMilliseconds = 1000;
+    public const float HoldSeconds = 1.5f;
+    public const float AimedSeconds = 0.5f;
+    public const float PauseSeconds = 1f;
+
+    private const float Tolerance = 1e-5f;
 
     private readonly ProjectileFactory _projectileFactory;
     private readonly ParticleFactory _particleFactory;
     private readonly int _amountOfCharges = Waves;
-    private readonly CancellationTokenSource _cancellationTokenSource = new();
+    private bool _cancelled;
+    private int _round = -1;
+    private Phase _phase;
+    private float _elapsed;
+    private float _wait;
+    private IUnit? _hero;
+    private Transform? _heroBody;
+    private Transform? _bossBody;
     private SceneObject? _line;
+    private Vector3 _recorded;
 
     public WaveThrower(ProjectileFactory projectileFactory, ParticleFactory particleFactory)
     {
@@ -35,7 +44,15 @@ public sealed class WaveThrower : PassiveSpell
         _particleFactory = particleFactory;
     }
 
-    public Task? Running { get; private set; }
+    private enum Phase
+    {
+        Aim,
+        Hold,
+        Aimed,
+        Pause,
+    }
+
+    public bool IsThrowing => _round >= 0 && !_cancelled;
 
     /// <summary>The danger line of the current round (it removes itself when its time is up).</summary>
     public SceneObject? Line => _line;
@@ -46,19 +63,21 @@ public sealed class WaveThrower : PassiveSpell
 
     public override void CastSpell()
     {
-        Running = Throw(_cancellationTokenSource.Token);
-        Running.Forget(nameof(WaveThrower));
+        if (_cancelled || _spellUser.IsGone())
+        {
+            return;
+        }
+
+        _round = 0;
+        StartRound();
     }
 
     public override void CancelAsync()
     {
-        if (!_cancellationTokenSource.IsCancellationRequested)
-        {
-            _cancellationTokenSource.Cancel();
-        }
+        _cancelled = true;
 
         // A line is a child of the boss; a boss that leaves play rests in its pool, so its line goes now.
-        if (_line is { IsDestroyed: false } line && line.ActiveSelf && line.Transform.Parent is not null)
+        if (_line is { IsDestroyed: false } line && line.ActiveSelf && _bossBody is not null && line.Transform.Parent == _bossBody)
         {
             line.Transform.SetParent(null);
             PooledObject.Release(line);
@@ -67,78 +86,99 @@ public sealed class WaveThrower : PassiveSpell
         _line = null;
     }
 
-    private async Task Throw(CancellationToken token)
+    protected override void UpdateCast(float deltaTime)
     {
-        IUnit boss = _spellUser!;
-        Waits waits = Host.Waits;
-        try
-        {
-            for (int i = 0; i < _amountOfCharges; i++)
-            {
-                if (token.IsCancellationRequested)
-                {
-                    return;
-                }
-
-                Transform bossBody = boss.GetUnitTransform();
-                SceneObject line = _particleFactory.CreateDangerZoneLine(bossBody.Position, bossBody);
-                _line = line;
-                IUnit? hero = boss.GetTarget();
-                Transform? heroBody = hero.IsGone() ? null : hero!.GetUnitTransform();
-
-                float elapsed = 0f;
-                while (elapsed < AimSeconds)
-                {
-                    if (token.IsCancellationRequested)
-                    {
-                        return;
-                    }
-
-                    if (heroBody is { SceneObject.IsDestroyed: false } && !line.IsDestroyed)
-                    {
-                        Aim(line.Transform, heroBody.Position, Host.Time.DeltaTime * 2f);
-                    }
-
-                    await waits.NextFrame(token);
-                    elapsed += Host.Time.DeltaTime;
-                }
-
-                await waits.Delay(HoldMilliseconds, token);
-                if (heroBody is null || heroBody.SceneObject.IsDestroyed)
-                {
-                    return;
-                }
-
-                Vector3 recorded = heroBody.Position;
-                await waits.Delay(AimedMilliseconds, token);
-                if (token.IsCancellationRequested)
-                {
-                    return;
-                }
-
-                BaseProjectile wave = _projectileFactory.CreateProjectile(ProjectileType.Wave, boss.GetChestPosition());
-                wave.SetTarget(hero!);
-                wave.SetupToPosition(recorded, GetDamage(), false);
-                await waits.Delay(PauseMilliseconds, token);
-            }
-        }
-        catch (OperationCanceledException)
-        {
-            // The boss went: the rounds end quietly.
-        }
-    }
-
-    /// <summary>Turns the line about the vertical toward <paramref name="point"/>, a share <paramref name="t"/> of the way.</summary>
-    private static void Aim(Transform line, Vector3 point, float t)
-    {
-        Vector3 toPoint = point - line.Position;
-        toPoint.Y = 0f;
-        if (toPoint.LengthSquared() < 1e-6f)
+        if (!IsThrowing)
         {
             return;
         }
 
-        Quaternion target = MathUtil.LookRotation(toPoint, Vector3.UnitY);
-        line.Rotation = Quaternion.Slerp(line.Rotation, target, MathUtil.Clamp01(t));
+        if (_phase == Phase.Aim)
+        {
+            _elapsed += deltaTime;
+            if (_elapsed < AimSeconds)
+            {
+                AimLine(deltaTime);
+                return;
+            }
+
+            _phase = Phase.Hold;
+            _wait = HoldSeconds;
+            return;
+        }
+
+        _wait -= deltaTime;
+        if (_wait > Tolerance)
+        {
+            return;
+        }
+
+        switch (_phase)
+        {
+            case Phase.Hold:
+                if (_heroBody is null || _heroBody.SceneObject.IsDestroyed)
+                {
+                    _round = -1;
+                    return;
+                }
+
+                _recorded = _heroBody.Position;
+                _phase = Phase.Aimed;
+                _wait = AimedSeconds;
+                return;
+            case Phase.Aimed:
+                BaseProjectile wave = _projectileFactory.CreateProjectile(ProjectileType.Wave, _spellUser!.GetChestPosition());
+                wave.SetTarget(_hero!);
+                wave.SetupToPosition(_recorded, GetDamage(), false);
+                _phase = Phase.Pause;
+                _wait = PauseSeconds;
+                return;
+            default:
+                _round++;
+                if (_round < _amountOfCharges)
+                {
+                    StartRound();
+                }
+                else
+                {
+                    _round = -1;
+                    _hero = null;
+                    _heroBody = null;
+                }
+
+                return;
+        }
+    }
+
+    /// <summary>A new line under the boss, facing where the boss faces; the first turn toward the hero comes at once.</summary>
+    private void StartRound()
+    {
+        _bossBody = _spellUser!.GetUnitTransform();
+        _line = _particleFactory.CreateDangerZoneLine(_bossBody.Position, _bossBody);
+        _hero = _spellUser.GetTarget();
+        _heroBody = _hero.IsGone() ? null : _hero!.GetUnitTransform();
+        _phase = Phase.Aim;
+        _elapsed = 0f;
+        AimLine(Host.Time.DeltaTime);
+    }
+
+    /// <summary>Turns the line about the vertical toward the hero, frame time × 2 of the way, while the hero is there.</summary>
+    private void AimLine(float deltaTime)
+    {
+        if (_heroBody is not { SceneObject.IsDestroyed: false } hero || _line is not { IsDestroyed: false } line)
+        {
+            return;
+        }
+
+        Transform band = line.Transform;
+        Vector3 toHero = hero.Position - band.Position;
+        toHero.Y = 0f;
+        if (toHero.LengthSquared() < 1e-6f)
+        {
+            return;
+        }
+
+        Quaternion target = MathUtil.LookRotation(toHero, Vector3.UnitY);
+        band.Rotation = Quaternion.Slerp(band.Rotation, target, MathUtil.Clamp01(deltaTime * 2f));
     }
 }

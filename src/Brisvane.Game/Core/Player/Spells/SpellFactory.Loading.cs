@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Text.Json.Serialization;
 using Brisvane.Engine;
 using Brisvane.Engine.Assets;
+using Brisvane.Engine.Physics;
+using Brisvane.Engine.Rendering;
 using Brisvane.Projectiles;
 
 namespace Brisvane.Player.Spells;
@@ -12,6 +14,15 @@ public sealed partial class SpellFactory
 {
     /// <summary>Resting mines, turrets and strikes made at load: a fight shows a few of each at once.</summary>
     public const int SpawnReserve = 6;
+
+    /// <summary>Trigger contacts at once with every spell's ground in a dense crowd (fire, strikes, mines, blades).</summary>
+    public const int TriggerContactReserve = 1024;
+
+    /// <summary>Particle emitters in play at once in the busiest fight (each projectile trails one).</summary>
+    public const int EmitterReserve = 256;
+
+    /// <summary>Health bars and floating numbers shown at once when spells hurt a whole crowd.</summary>
+    public const int BarReserve = 512;
 
     private ParticleFactory? _particleFactory;
     private ProjectileFactory? _projectileFactory;
@@ -86,6 +97,24 @@ public sealed partial class SpellFactory
             TemplateHandle standInTemplate = await standIn;
             _leaveStandIn = (position, rotation) => loader.Instantiate(standInTemplate, position, rotation);
         }
+
+        // What spells throw and show comes in bursts (a boss's six grenades, a turret's volleys, a lightning
+        // cast's five strikes): enough rest from the start that a fight's first bursts make nothing new.
+        particles.Reserve(poofs: 4, novas: 2, circles: 4, lines: 2);
+        projectiles.Reserve(ProjectileType.Grenade, 4);
+        projectiles.Reserve(ProjectileType.Molotov, 2);
+        projectiles.Reserve(ProjectileType.Shuriken, 3);
+        projectiles.Reserve(ProjectileType.Wave, 2);
+        projectiles.Reserve(ProjectileType.Bullet, 24);
+        PoolRegistry.For(host).ReserveAll(ProjectileFactory.EffectReserve);
+        PhysicsWorld.For(host).ReserveContacts(TriggerContactReserve);
+
+        // Every shot, blade and patch of fire has its own particle emitter, and spells hurt many units at once, each
+        // showing its health bar and damage number: room for all of them, so the first big volley grows no list.
+        RenderRegistry registry = RenderRegistry.For(host);
+        registry.Emitters.Reserve(EmitterReserve);
+        registry.Bars.Reserve(BarReserve);
+        registry.Texts.Reserve(BarReserve);
 
         _particleFactory = particles;
         _projectileFactory = projectiles;

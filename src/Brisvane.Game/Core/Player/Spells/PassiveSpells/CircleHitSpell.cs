@@ -12,9 +12,12 @@ public sealed class CircleHitSpell : PassiveSpell
 {
     public const float DAMAGE_RADIUS = 4.0f;
 
+    // Room for the crowd a 4 m ring can hold, so the first big hit of a fight grows nothing.
+    private const int CrowdRoom = 128;
+
     private readonly ParticleFactory _particleFactory;
-    private readonly List<Collider> _hits = [];
-    private readonly List<IUnit> _struck = [];
+    private readonly List<Collider> _hits = new(CrowdRoom);
+    private readonly List<IUnit> _struck = new(CrowdRoom);
 
     public CircleHitSpell(ParticleFactory particleFactory)
     {

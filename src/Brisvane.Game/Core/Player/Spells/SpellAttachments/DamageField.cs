@@ -12,14 +12,14 @@ namespace Brisvane.Player.Spells;
 /// </summary>
 public abstract class DamageField : Component
 {
-    protected readonly List<IUnit> _units = [];
+    protected readonly List<IUnit> _units = new(128);
     protected float _damage = 5f;
     protected float _damageTimer;
     protected float _damageTimerMax = 0.5f;
     protected float _liveTimer;
     protected float _liveTimerMax = 5f;
 
-    private readonly List<IUnit> _round = [];
+    private readonly List<IUnit> _round = new(128);
 
     public IReadOnlyList<IUnit> Units => _units;
 

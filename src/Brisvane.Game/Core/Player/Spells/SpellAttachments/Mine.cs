@@ -14,8 +14,8 @@ namespace Brisvane.Player.Spells;
 /// </summary>
 public sealed class Mine : Component
 {
-    private readonly List<Collider> _hits = [];
-    private readonly List<IUnit> _struck = [];
+    private readonly List<Collider> _hits = new(128);
+    private readonly List<IUnit> _struck = new(128);
     private bool _exploded;
     private float _age;
 

@@ -16,7 +16,7 @@ public sealed class Turret : Component
 {
     public const float LiveTime = 10f;
 
-    private readonly List<Collider> _hits = [];
+    private readonly List<Collider> _hits = new(128);
     private Vector3 _fullScale = Vector3.One;
 
     public List<Transform> shootingPoint = [];

@@ -97,6 +97,14 @@ public abstract class PassiveSpell : ISpell, IAttackSpell, IDisposable
     {
     }
 
+    /// <summary>
+    /// Moves a cast that runs over several frames (the boss spells) on by one frame. It is stepped here rather than
+    /// awaited, so a cast that checks something every frame for seconds makes no garbage.
+    /// </summary>
+    protected virtual void UpdateCast(float deltaTime)
+    {
+    }
+
     public void SetDamagePercent(float percent) => _damagePercent = percent;
 
     /// <summary>Attaches the slot widget; a tap on it tries a cast like auto-use does.</summary>
@@ -113,6 +121,10 @@ public abstract class PassiveSpell : ISpell, IAttackSpell, IDisposable
     /// </summary>
     public void UpdateSpell(bool isAutoUsing)
     {
+        float dt = _host?.Time.DeltaTime ?? 0f;
+
+        // A running cast moves on first, so the frame a cast starts in is not counted twice.
+        UpdateCast(dt);
         if (isAutoUsing)
         {
             TryCastSpell();
@@ -124,7 +136,7 @@ public abstract class PassiveSpell : ISpell, IAttackSpell, IDisposable
         }
 
         float modifiedCooldown = GetModifiedCooldown();
-        _cooldownTimer += _host?.Time.DeltaTime ?? 0f;
+        _cooldownTimer += dt;
         if (_cooldownTimer >= modifiedCooldown)
         {
             _cooldownTimer = 0f;
