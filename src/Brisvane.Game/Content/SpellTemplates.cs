@@ -14,8 +14,9 @@ namespace Brisvane.Content;
 /// The objects spells leave in the arena. Each has its own shape and colour so it reads in a crowd of three
 /// hundred: a dark mine with a blinking red light and a dashed red ring as far as its blast reaches; a yellow
 /// turret whose twin barrels swing to their target, with a dashed ring of its range; a violet bolt that leaves a
-/// crackling violet patch; a two-tone burning patch with rising flames. Their trigger volumes sit on the hero's
-/// projectile layer, so the hero's own body never sets them off.
+/// crackling violet patch; a two-tone burning patch with rising flames. The mine's trigger sits on the hero's
+/// projectile layer, and every area query of theirs leaves out the hero's layer, so the hero's own spells never
+/// hurt it.
 /// </summary>
 public static class SpellTemplates
 {
@@ -114,9 +115,7 @@ public static class SpellTemplates
         crackle.CollideWithFloor = false;
         crackle.StreamRate = 16f;
         crackle.Stream = new ParticleBurst(BoltWhite, 2.5f, 0.22f, 0.09f, 0f) { Upward = 0.8f };
-        Trigger(root, StrikeRadius);
-
-        var strike = new LightningStrike { bolt = [.. bolt], ground = ground };
+        var strike = new LightningStrike { bolt = [.. bolt], ground = ground, radius = StrikeRadius };
         // A few sparks per shock: the unit's own hit flash and number already show it, and a crowd takes many.
         strike.hitFeedback.Add(new BurstFeedback(scene.Host, 3, new ParticleBurst(Violet, 5f, 0.3f, 0.12f, 0f) { Upward = 0.4f }, 1f));
         root.AddComponent(strike);
@@ -137,8 +136,7 @@ public static class SpellTemplates
         flames.Drag = 1f;
         flames.StreamRate = 32f;
         flames.Stream = new ParticleBurst(FireYellow, 1.2f, 0.65f, 0.24f, -2.5f) { Upward = 1f, Variation = 0.6f };
-        Trigger(root, FireFieldRadius);
-        root.AddComponent(new MolotovFireField { ground = ground, flames = flames });
+        root.AddComponent(new MolotovFireField { ground = ground, flames = flames, radius = FireFieldRadius });
         return root;
     }
 

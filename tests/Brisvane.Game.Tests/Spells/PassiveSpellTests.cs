@@ -101,10 +101,10 @@ public sealed class PassiveSpellTests
         MolotovFireField field = FireFieldAt(rig, Vector3.Zero);
 
         rig.Run(0.25);
-        Assert.Equal(2, field.Units.Count);
         Assert.Empty(twoColliders.Hits);
 
         rig.Run(0.3);
+        Assert.Equal(2, field.Units.Count);
         Assert.Equal([5f], twoColliders.Hits.Select(static h => h.Damage));
         Assert.Equal([5f], dying.Hits.Select(static h => h.Damage));
 

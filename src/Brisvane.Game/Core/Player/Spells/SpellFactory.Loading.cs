@@ -101,12 +101,12 @@ public sealed partial class SpellFactory
         // What spells throw and show comes in bursts (a boss's six grenades, a turret's volleys, a lightning
         // cast's five strikes): enough rest from the start that a fight's first bursts make nothing new.
         particles.Reserve(poofs: 4, novas: 2, circles: 4, lines: 2);
-        projectiles.Reserve(ProjectileType.Grenade, 4);
+        projectiles.Reserve(ProjectileType.Grenade, 6);
         projectiles.Reserve(ProjectileType.Molotov, 2);
         projectiles.Reserve(ProjectileType.Shuriken, 3);
         projectiles.Reserve(ProjectileType.Wave, 2);
         projectiles.Reserve(ProjectileType.Bullet, 24);
-        PoolRegistry.For(host).ReserveAll(ProjectileFactory.EffectReserve);
+        PoolRegistry.For(host).ReserveAll(2 * ProjectileFactory.EffectReserve);
         PhysicsWorld.For(host).ReserveContacts(TriggerContactReserve);
 
         // Every shot, blade and patch of fire has its own particle emitter, and spells hurt many units at once, each

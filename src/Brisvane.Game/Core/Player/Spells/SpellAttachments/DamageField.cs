@@ -1,14 +1,17 @@
 using Brisvane.Engine;
+using Brisvane.Engine.Physics;
 using Brisvane.Interfaces;
 using Brisvane.Projectiles;
 
 namespace Brisvane.Player.Spells;
 
 /// <summary>
-/// What the fire field and the lightning strike share: the units inside the trigger, counted once however often
-/// they enter, take a fixed 5 every 0.5 s (the first 0.5 s after it appears) for 5 s, whatever the spell's
-/// level; a dead or removed unit is dropped. Damage goes through a copy of the list, because a unit killed here
-/// leaves the trigger (and the list) in the middle of the round.
+/// What the fire field and the lightning strike share: the units standing in it, each counted once however many of
+/// its colliders are inside, take a fixed 5 every 0.5 s (the first 0.5 s after it appears) for 5 s, whatever the
+/// spell's level; a dead or removed unit is dropped. Who stands in it is looked up at each round, within
+/// <see cref="radius"/> (scaled with the object): the same units a trigger's enter and exit would have kept, at a
+/// query every half second instead of contacts every physics step, which matters with a crowd standing in it.
+/// Damage goes through a copy of the list, because a unit killed here leaves play in the middle of the round.
 /// </summary>
 public abstract class DamageField : Component
 {
@@ -20,44 +23,23 @@ public abstract class DamageField : Component
     protected float _liveTimerMax = 5f;
 
     private readonly List<IUnit> _round = new(128);
+    private readonly List<Collider> _hits = new(128);
+
+    /// <summary>How far from its centre the field reaches at full size, in metres.</summary>
+    public float radius = 2f;
 
     public IReadOnlyList<IUnit> Units => _units;
 
     public float LiveTimer => _liveTimer;
 
-    /// <summary>Counts a unit in (a unit already inside is not added again).</summary>
-    public void AddUnit(IUnit unit)
-    {
-        ArgumentNullException.ThrowIfNull(unit);
-        if (!_units.Contains(unit))
-        {
-            _units.Add(unit);
-        }
-    }
-
-    public void RemoveUnit(IUnit unit) => _units.Remove(unit);
+    /// <summary>The reach now: the radius times the object's scale (the fire field grows into it).</summary>
+    public float Reach => radius * MathF.Max(Transform.LocalScale.X, Transform.LocalScale.Z);
 
     protected override void OnEnable()
     {
         _units.Clear();
         _damageTimer = 0f;
         _liveTimer = 0f;
-    }
-
-    protected override void OnTriggerEnter(Component other)
-    {
-        if (other.SceneObject.GetComponent<IUnit>() is { } unit)
-        {
-            AddUnit(unit);
-        }
-    }
-
-    protected override void OnTriggerExit(Component other)
-    {
-        if (other.SceneObject.GetComponent<IUnit>() is { } unit)
-        {
-            RemoveUnit(unit);
-        }
     }
 
     protected override void Update()
@@ -68,6 +50,7 @@ public abstract class DamageField : Component
         OnStep(dt);
         if (_damageTimer >= _damageTimerMax)
         {
+            FindUnits();
             ApplyDamage();
             _damageTimer = 0f;
         }
@@ -87,6 +70,22 @@ public abstract class DamageField : Component
     /// <summary>Played for every unit the round damaged.</summary>
     protected virtual void OnUnitDamaged(IUnit unit)
     {
+    }
+
+    private void FindUnits()
+    {
+        _units.Clear();
+        PhysicsWorld.For(Host).OverlapSphere(Transform.Position, Reach, _hits, GameLayers.HeroSpellMask);
+        for (int i = 0; i < _hits.Count; i++)
+        {
+            Collider hit = _hits[i];
+            if (!hit.IsDestroyed && hit.SceneObject.GetComponent<IUnit>() is { } unit && !_units.Contains(unit))
+            {
+                _units.Add(unit);
+            }
+        }
+
+        _hits.Clear();
     }
 
     private void ApplyDamage()
