@@ -13,8 +13,8 @@ namespace Brisvane.Content;
 /// <summary>
 /// The objects spells leave in the arena. Each has its own shape and colour so it reads in a crowd of three
 /// hundred: a dark mine with a blinking red light and a dashed red ring as far as its blast reaches; a yellow
-/// turret whose twin barrels swing to their target, with a dashed ring of its range; a violet bolt that leaves a
-/// crackling violet patch; a two-tone burning patch with rising flames. The mine's trigger sits on the hero's
+/// turret whose twin barrels swing to their target, with a dashed ring of its range; a white bolt that leaves a
+/// crackling electric-blue patch (the boss's waves are violet); a two-tone burning patch with rising flames. The mine's trigger sits on the hero's
 /// projectile layer, and every area query of theirs leaves out the hero's layer, so the hero's own spells never
 /// hurt it.
 /// </summary>
@@ -34,8 +34,8 @@ public static class SpellTemplates
     private static readonly Color MineRed = new(0.95f, 0.18f, 0.12f);
     private static readonly Color TurretYellow = new(1f, 0.76f, 0.1f);
     private static readonly Color Steel = new(0.42f, 0.45f, 0.5f);
-    private static readonly Color Violet = new(0.62f, 0.4f, 1f);
-    private static readonly Color BoltWhite = new(0.9f, 0.86f, 1f);
+    private static readonly Color Electric = new(0.45f, 0.68f, 1f);
+    private static readonly Color BoltWhite = new(0.9f, 0.95f, 1f);
     private static readonly Color FireOrange = new(1f, 0.34f, 0.05f);
     private static readonly Color FireYellow = new(1f, 0.72f, 0.16f);
 
@@ -55,7 +55,7 @@ public static class SpellTemplates
         Mesh(scene, root.Transform, "Body", MeshShape.Cylinder, new Color(0.2f, 0.22f, 0.24f), new Vector3(0f, 0.09f, 0f), new Vector3(0.9f, 0.18f, 0.9f));
         Mesh(scene, root.Transform, "Plate", MeshShape.Cylinder, new Color(0.45f, 0.1f, 0.08f), new Vector3(0f, 0.2f, 0f), new Vector3(0.6f, 0.05f, 0.6f));
         MeshRenderer light = Mesh(scene, root.Transform, "Light", MeshShape.Sphere, MineRed, new Vector3(0f, 0.25f, 0f), new Vector3(0.22f), emission: 1f);
-        GroundRing(scene, root.Transform, 3f, 20, MineRed, 0.45f);
+        GroundRing(scene, root.Transform, 3f, 16, new Color(0.7f, 0.12f, 0.1f), 0.2f, 0.08f);
         Trigger(root, MineTriggerRadius);
         BlobShadow shadow = root.AddComponent<BlobShadow>();
         shadow.Radius = 0.6f;
@@ -72,8 +72,9 @@ public static class SpellTemplates
     {
         SceneObject root = Node(scene, parent, "Turret", Vector3.Zero);
         Mesh(scene, root.Transform, "Base", MeshShape.Cylinder, Steel, new Vector3(0f, 0.12f, 0f), new Vector3(1f, 0.24f, 1f));
-        Mesh(scene, root.Transform, "Post", MeshShape.Cylinder, new Color(0.3f, 0.32f, 0.36f), new Vector3(0f, 0.5f, 0f), new Vector3(0.26f, 0.6f, 0.26f));
-        SceneObject muzzle = Node(scene, root.Transform, "Muzzle", new Vector3(0f, 0.95f, 0f));
+        // The head sits above the crowd's heads, so the turret shows in the middle of a horde.
+        Mesh(scene, root.Transform, "Post", MeshShape.Cylinder, new Color(0.3f, 0.32f, 0.36f), new Vector3(0f, 1.05f, 0f), new Vector3(0.26f, 1.7f, 0.26f));
+        SceneObject muzzle = Node(scene, root.Transform, "Muzzle", new Vector3(0f, 2.05f, 0f));
         Mesh(scene, muzzle.Transform, "Housing", MeshShape.Cube, TurretYellow, Vector3.Zero, new Vector3(0.6f, 0.42f, 0.62f), emission: 0.25f);
         Mesh(scene, muzzle.Transform, "Stripe", MeshShape.Cube, new Color(0.12f, 0.12f, 0.14f), new Vector3(0f, 0f, -0.05f), new Vector3(0.62f, 0.1f, 0.5f));
         var points = new List<Transform>(2);
@@ -84,7 +85,7 @@ public static class SpellTemplates
         }
 
         Mesh(scene, muzzle.Transform, "Lamp", MeshShape.Sphere, new Color(1f, 0.95f, 0.6f), new Vector3(0f, 0.26f, -0.1f), new Vector3(0.14f), emission: 1f);
-        GroundRing(scene, root.Transform, 5f, 32, TurretYellow, 0.3f);
+        GroundRing(scene, root.Transform, 5f, 28, new Color(0.85f, 0.65f, 0.1f), 0.2f, 0.08f);
         BlobShadow shadow = root.AddComponent<BlobShadow>();
         shadow.Radius = 0.7f;
         root.AddComponent(new Player.Spells.Turret { shootingPoint = points, muzzle = muzzle.Transform, animationDelay = 0.4f });
@@ -107,7 +108,7 @@ public static class SpellTemplates
         bolt[1].Transform.LocalRotation = Euler(0f, 0f, -10f);
         bolt[2].Transform.LocalRotation = Euler(0f, 0f, 6f);
 
-        MeshRenderer ground = Mesh(scene, root.Transform, "Ground", MeshShape.Cylinder, Violet, new Vector3(0f, 0.03f, 0f),
+        MeshRenderer ground = Mesh(scene, root.Transform, "Ground", MeshShape.Cylinder, Electric, new Vector3(0f, 0.03f, 0f),
             new Vector3(2f * StrikeRadius, 0.04f, 2f * StrikeRadius), emission: 0.9f);
         Mesh(scene, root.Transform, "Core", MeshShape.Cylinder, BoltWhite, new Vector3(0f, 0.05f, 0f), new Vector3(0.9f, 0.05f, 0.9f), emission: 1f);
         ParticleEmitter crackle = Emitter(scene, root.Transform, "Crackle", new Vector3(0f, 0.2f, 0f), 48, emission: 1f);
@@ -117,7 +118,7 @@ public static class SpellTemplates
         crackle.Stream = new ParticleBurst(BoltWhite, 2.5f, 0.22f, 0.09f, 0f) { Upward = 0.8f };
         var strike = new LightningStrike { bolt = [.. bolt], ground = ground, radius = StrikeRadius };
         // A few sparks per shock: the unit's own hit flash and number already show it, and a crowd takes many.
-        strike.hitFeedback.Add(new BurstFeedback(scene.Host, 3, new ParticleBurst(Violet, 5f, 0.3f, 0.12f, 0f) { Upward = 0.4f }, 1f));
+        strike.hitFeedback.Add(new BurstFeedback(scene.Host, 3, new ParticleBurst(Electric, 5f, 0.3f, 0.12f, 0f) { Upward = 0.4f }, 1f));
         root.AddComponent(strike);
         return root;
     }
@@ -167,15 +168,15 @@ public static class SpellTemplates
     }
 
     /// <summary>A dashed circle on the ground: how far something reaches, without covering what stands inside.</summary>
-    internal static void GroundRing(Scene scene, Transform parent, float radius, int dashes, Color color, float emission)
+    internal static void GroundRing(Scene scene, Transform parent, float radius, int dashes, Color color, float emission, float width)
     {
         SceneObject ring = Node(scene, parent, "Range", Vector3.Zero);
-        float dash = MathF.PI * 2f * radius / dashes * 0.55f;
+        float dash = MathF.PI * 2f * radius / dashes * 0.45f;
         for (int i = 0; i < dashes; i++)
         {
             float angle = MathF.PI * 2f * i / dashes;
             var at = new Vector3(MathF.Cos(angle) * radius, 0.03f, MathF.Sin(angle) * radius);
-            Mesh(scene, ring.Transform, "Dash", MeshShape.Cube, color, at, new Vector3(0.12f, 0.03f, dash), emission)
+            Mesh(scene, ring.Transform, "Dash", MeshShape.Cube, color, at, new Vector3(width, 0.03f, dash), emission)
                 .Transform.LocalRotation = Euler(0f, -angle * 180f / MathF.PI, 0f);
         }
     }

@@ -10,7 +10,7 @@ namespace Brisvane.Player.Spells;
 /// </summary>
 public sealed class LightningStrike : DamageField
 {
-    public const float BoltTime = 0.25f;
+    public const float BoltTime = 0.4f;
 
     /// <summary>Played on each damaged unit with the damage as its intensity.</summary>
     public FeedbackPlayer hitFeedback = new();
@@ -30,10 +30,8 @@ public sealed class LightningStrike : DamageField
 
     protected override void OnStep(float dt)
     {
-        if (_liveTimer >= BoltTime)
-        {
-            SetBoltVisible(false);
-        }
+        // The bolt flickers while it lasts, so it reads as lightning and not as a post.
+        SetBoltVisible(_liveTimer < BoltTime && ((int)(_liveTimer * 30f) % 3) != 2);
 
         if (ground is not null)
         {
