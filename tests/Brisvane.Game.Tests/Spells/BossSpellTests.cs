@@ -3,6 +3,7 @@ using Brisvane.Enemys;
 using Brisvane.Enemys.BossSpells;
 using Brisvane.Engine;
 using Brisvane.Game.Tests.Fixtures;
+using Brisvane.Player.Spells;
 using Brisvane.Projectiles;
 
 namespace Brisvane.Game.Tests.Spells;
@@ -69,6 +70,35 @@ public sealed class BossSpellTests
         Assert.Empty(rig.Effects("DangerZoneCircle"));
         Assert.InRange(grenades, 1, 5);
         Assert.Empty(rig.Scene.InPlay<GrenadeProjectile>());
+    }
+
+    [Fact]
+    public void A_boss_back_from_its_pool_casts_again_on_its_first_frame_with_the_spells_it_had_and_took_no_line_along()
+    {
+        using var rig = new BossRig();
+        EnemyBoss boss = rig.Boss();
+        boss.ReturnToPool = static b => b.SceneObject.SetActive(false);
+        rig.Scene.Frame();
+        SpellController spells = boss.SpellController!;
+        PassiveSpell[] held = [.. spells.PassiveSpells];
+        rig.Scene.Run(1);
+
+        rig.Scene.Fight.Do(boss.DestroyEnemy);
+        rig.Scene.Run(2);
+        Assert.Empty(rig.Effects("DangerZoneLine"));
+        Assert.DoesNotContain(boss.Transform.Children, static c => c.SceneObject.Name == "DangerZoneLine");
+
+        boss.SceneObject.SetActive(true);
+        rig.Scene.Fight.Do(() => boss.Init(rig.Hero, new EnemyParameters(1e6f, 4f, 1f, 1f)));
+        Assert.Same(spells, boss.SpellController);
+        Assert.Equal(held, spells.PassiveSpells);
+        Assert.Equal([1, 1], spells.PassiveSpells.Select(static s => s.CurrentCharges));
+
+        rig.Scene.Frame();
+        double cast = rig.Time;
+        Assert.Single(rig.Effects("DangerZoneLine"));
+        double grenade = rig.RunUntil(() => rig.Scene.InPlay<GrenadeProjectile>().Count > 0) - cast;
+        Assert.Equal(0.5, grenade, 0.02);
     }
 
     /// <summary>A boss of the shipped template given its spells by a book, chasing a stand-in hero.</summary>

@@ -28,6 +28,14 @@ public class EnemyBoss : Enemy
             return;
         }
 
+        // A boss back from its pool makes the spells it has ready again, as new ones would be, instead of new ones.
+        if (_spellController is not null)
+        {
+            _spellController.SetSpellCaster(this);
+            _spellController.RearmPassiveSpells();
+            return;
+        }
+
         _spellController = new SpellController(_spellFactory);
         _spellController.SetSpellCaster(this);
         for (int i = 0; i < spells.Count; i++)

@@ -59,6 +59,13 @@ public sealed class GrenadeThrower : PassiveSpell
 
     public override void CancelAsync() => _cancelled = true;
 
+    protected override void OnRearm()
+    {
+        _cancelled = false;
+        _thrown = -1;
+        _hero = null;
+    }
+
     protected override void UpdateCast(float deltaTime)
     {
         if (!IsThrowing)

@@ -86,6 +86,15 @@ public sealed class WaveThrower : PassiveSpell
         _line = null;
     }
 
+    protected override void OnRearm()
+    {
+        _cancelled = false;
+        _round = -1;
+        _line = null;
+        _hero = null;
+        _heroBody = null;
+    }
+
     protected override void UpdateCast(float deltaTime)
     {
         if (!IsThrowing)

@@ -173,6 +173,18 @@ public sealed class SpellController
         }
     }
 
+    /// <summary>
+    /// Every passive spell full again with its timer at 0 and no cast running: the spells as they were made. A pooled
+    /// boss coming back into play uses it instead of making its controller again.
+    /// </summary>
+    public void RearmPassiveSpells()
+    {
+        for (int i = 0; i < _passiveSpells.Count; i++)
+        {
+            _passiveSpells[i].Rearm();
+        }
+    }
+
     /// <summary>The first active spell of a kind, or none.</summary>
     public ActiveSpell? GetActiveSpell(SpellType type)
     {

@@ -97,6 +97,11 @@ public abstract class PassiveSpell : ISpell, IAttackSpell, IDisposable
     {
     }
 
+    /// <summary>Clears what a stopped cast left, so the spell can be cast again as if new.</summary>
+    protected virtual void OnRearm()
+    {
+    }
+
     /// <summary>
     /// Moves a cast that runs over several frames (the boss spells) on by one frame. It is stepped here rather than
     /// awaited, so a cast that checks something every frame for seconds makes no garbage.
@@ -163,6 +168,14 @@ public abstract class PassiveSpell : ISpell, IAttackSpell, IDisposable
 
         CastSpell();
         ConsumeCharge();
+    }
+
+    /// <summary>Full again, the timer at 0, and whatever a cast left running forgotten (see <see cref="OnRearm"/>).</summary>
+    public void Rearm()
+    {
+        _currentAmountOfCharges = _maxAmountOfCharges;
+        _cooldownTimer = 0f;
+        OnRearm();
     }
 
     public void ConsumeCharge() => _currentAmountOfCharges--;
