@@ -55,7 +55,7 @@ public sealed class SpellSoakTests
         }
 
         Assert.Equal(0, session.Host.FailureCount);
-        Assert.Empty(log.Lines.Where(static l => l.Level >= LogLevel.Error));
+        Assert.DoesNotContain(log.Lines, static l => l.Level >= LogLevel.Error);
         SpellType[] passiveKinds = [.. Test.DebugSpells, .. Test.MoreDebugSpells];
         Assert.Equal(passiveKinds, spells.PassiveSpells.Select(static s => s.GetSpellType()));
         Assert.All(spells.PassiveSpells, static s => Assert.False(s.SpellUI is null or { IsDestroyed: true }));
