@@ -13,7 +13,7 @@ namespace Brisvane.Bench;
 /// The real game in a real window, in the fight: the spawner keeps N enemies in play around an unkillable hero, and
 /// whole frames (game frame, drawing, buffer swap) are timed once the crowd has gathered. Prints how many enemies
 /// were in play and in view, and <c>median_frame_ms=… p90_frame_ms=… p95_frame_ms=… max_frame_ms=…</c> last.
-/// Usage: render-fight [--enemies N] [--frames F] [--window WxH] [--screenshot FILE]
+/// Usage: render-fight [--enemies N] [--frames F] [--window WxH] [--screenshot FILE] [--spells [KINDS]]
 /// </summary>
 internal static class FightRenderBenchmark
 {
@@ -39,6 +39,9 @@ internal static class FightRenderBenchmark
                 case "--screenshot" when i + 1 < args.Length:
                     screenshot = Path.GetFullPath(args[++i]);
                     break;
+                case BenchSpells.Switch:
+                    i += i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? 1 : 0;
+                    break;
                 default:
                     Console.Error.WriteLine("Usage: render-fight [--enemies N] [--frames F] [--window WxH] [--screenshot FILE]");
                     return 2;
@@ -55,6 +58,7 @@ internal static class FightRenderBenchmark
         }
 
         EnemyContainer container = bootstrap.EnemyContainer!;
+        BenchSpells.EquipIfAsked(args, bootstrap);
 
         // The crowd gathers: until it is full and has had a few seconds to close in on the hero.
         int gathered = 0;

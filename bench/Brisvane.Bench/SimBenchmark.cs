@@ -50,6 +50,7 @@ internal static class SimBenchmark
         }
 
         EnemyContainer container = bootstrap.EnemyContainer!;
+        BenchSpells.EquipIfAsked(args, bootstrap);
 
         int warmupFrames = (int)(warmup / Frame);
         for (int i = 0; i < warmupFrames; i++)

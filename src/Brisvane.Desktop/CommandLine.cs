@@ -19,7 +19,8 @@ public sealed class CommandLine
           --screenshot FILE   with a window: save the last frame as PNG before exiting
           --window WxH        window size in pixels (default: fits the screen, portrait)
           --fullscreen        start in borderless fullscreen (F11 or Alt+Enter toggles)
-          --debug             turn on the debug keys
+          --debug             turn on the debug keys (A, T: spells; S: summon cards; H, J, V)
+          --press KEYS        press keys at moments of the run, as KEY@SECONDS,... (e.g. A@3,T@3,Space@20)
           --clock-offset-minutes N
                               run the game's clock N minutes ahead (or behind, when negative), to
                               try the reward for time away: a second run on the same --data-dir
@@ -64,6 +65,8 @@ public sealed class CommandLine
     public bool AutoPlay { get; private set; }
 
     public App.AutoPlayer.Moment Until { get; private set; }
+
+    public Brisvane.App.KeyScript? Press { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -131,6 +134,9 @@ public sealed class CommandLine
                     cl.Until = App.AutoPlayer.TryParseMoment(Value(args, ref i, a), out App.AutoPlayer.Moment moment)
                         ? moment
                         : throw new ArgumentException("--until needs one of: " + string.Join(", ", App.AutoPlayer.MomentNames) + ".");
+                    break;
+                case "--press":
+                    cl.Press = Brisvane.App.KeyScript.Parse(Value(args, ref i, a));
                     break;
                 case "--help":
                 case "-h":

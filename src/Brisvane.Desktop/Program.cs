@@ -47,6 +47,7 @@ public static class Program
             Headless = options.Headless,
             Debug = options.Debug,
             ClockOffset = options.ClockOffset,
+            Keys = options.Press,
             AutoPlay = options.Frames is not null || options.Seconds is not null,
             AutoPlayer = options.AutoPlay,
             StopAt = options.Until,

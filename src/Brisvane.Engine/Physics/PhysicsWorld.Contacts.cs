@@ -17,6 +17,18 @@ public sealed partial class PhysicsWorld
     private HashSet<long> _contacts = [];
     private HashSet<long> _found = [];
 
+    /// <summary>
+    /// Room for <paramref name="contacts"/> trigger contacts at once, made at load: triggers that sit in a crowd
+    /// (burning ground, a lightning patch) then grow no set in the middle of a fight when the crowd is densest.
+    /// </summary>
+    public void ReserveContacts(int contacts)
+    {
+        _contacts.EnsureCapacity(contacts);
+        _found.EnsureCapacity(contacts);
+        _stepEvents.EnsureCapacity(contacts);
+        _releaseEvents.EnsureCapacity(contacts);
+    }
+
     /// <summary>True when the two colliders' trigger contact is current.</summary>
     public bool AreTouching(Collider a, Collider b) =>
         a.World == this && b.World == this && _contacts.Contains(PairKey(a.Id, b.Id));

@@ -23,6 +23,15 @@ public sealed class RenderList<T>
     /// <summary>The live items, for allocation-free iteration (valid until the list changes).</summary>
     public ReadOnlySpan<T> AsSpan() => new(_items, 0, Count);
 
+    /// <summary>Room for <paramref name="count"/> items, made at load so the busiest moment of a fight grows nothing.</summary>
+    public void Reserve(int count)
+    {
+        if (_items.Length < count)
+        {
+            Array.Resize(ref _items, count);
+        }
+    }
+
     public bool Contains(T item) => item.RenderListSlot >= 0 && item.RenderListSlot < Count && ReferenceEquals(_items[item.RenderListSlot], item);
 
     internal void Add(T item)

@@ -15,7 +15,9 @@ public static class ContentRegistry
         assets.RegisterDataAsset<QuestFactory>(QuestFactory.Address);
         assets.RegisterDataAsset<SpellFactory>(SpellFactory.Address);
         assets.RegisterDataAsset<SpellInfoSO>(SpellInfoSO.Address);
+        assets.RegisterDataAsset<Enemys.BossSpells.BossSpellBook>(Enemys.BossSpells.BossSpellBook.Address);
         PlayerContent.Register(assets);
+        SpellTemplates.Register(assets);
         EnemyTemplates.Register(assets);
         ArenaTemplates.Register(assets);
         AnnouncementTemplates.Register(assets);

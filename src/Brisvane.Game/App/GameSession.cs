@@ -104,6 +104,8 @@ public sealed class GameSession : IDisposable
 
         AutoPlayer?.StopAt(Options.StopAt);
 
+        Options.Keys?.Install(Host);
+
         Director.LoadScene(Options.SkipLoadingScene ? SceneDirector.GameSceneIndex : SceneDirector.LoadingSceneIndex);
     }
 

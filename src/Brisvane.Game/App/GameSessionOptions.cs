@@ -29,6 +29,9 @@ public sealed class GameSessionOptions
     /// <summary>Folder of the data assets; the content folder next to the binaries when null.</summary>
     public string? ContentRoot { get; init; }
 
+    /// <summary>Keys pressed at set moments of the run (unattended runs reaching the debug keys); none when null.</summary>
+    public KeyScript? Keys { get; init; }
+
     /// <summary>Start in the game scene directly instead of the loading scene (tests and benchmarks).</summary>
     public bool SkipLoadingScene { get; init; }
 }

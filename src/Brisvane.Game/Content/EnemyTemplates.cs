@@ -124,6 +124,11 @@ public static class EnemyTemplates
             _ => new Enemy(),
         };
         enemy.type = type;
+        if (enemy is EnemyBoss boss)
+        {
+            Enemys.BossSpells.BossSpellBook.Dress(scene.Host, boss, biome);
+        }
+
         enemy.PathAgent = agent;
         enemy.AttackRadius = kind.AttackRadius;
         enemy.hpBar = bar;

@@ -94,7 +94,13 @@ public static class ProjectileTemplates
         Mesh(scene, body.Transform, "Rag", MeshShape.Sphere, new Color(1f, 0.55f, 0.1f), new Vector3(0f, 0.32f, 0f), new Vector3(0.1f), emission: 1f);
         body.AddComponent(new Spin { axis = new Vector3(1f, 0f, 0f), speed = 480f });
         ParticleEmitter flame = Trail(scene, root.Transform, new Color(1f, 0.5f, 0.1f), rate: 50f, lifetime: 0.25f, size: 0.09f);
-        root.AddComponent(new MolotovProjectile { trailRenderer = flame, feedback = Pool(scene, GlassSplash, BuildGlassSplash), moveSpeed = 14f });
+        root.AddComponent(new MolotovProjectile
+        {
+            trailRenderer = flame,
+            feedback = Pool(scene, GlassSplash, BuildGlassSplash),
+            hitEffect = Pool(scene, SpellTemplates.FireField, SpellTemplates.BuildFireField),
+            moveSpeed = 14f,
+        });
         return root;
     }
 
@@ -143,7 +149,7 @@ public static class ProjectileTemplates
     public static SceneObject BuildNova(Scene scene, Transform? parent)
     {
         SceneObject root = Node(scene, parent, "Nova", Vector3.Zero);
-        MeshRenderer ring = Mesh(scene, root.Transform, "Ring", MeshShape.Cylinder, new Color(0.55f, 0.85f, 1f), new Vector3(0f, 0.05f, 0f), new Vector3(7f, 0.06f, 7f), emission: 1f);
+        MeshRenderer ring = Mesh(scene, root.Transform, "Ring", MeshShape.Cylinder, new Color(0.55f, 0.85f, 1f), new Vector3(0f, 0.05f, 0f), new Vector3(2f * Player.Spells.CircleHitSpell.DAMAGE_RADIUS, 0.06f, 2f * Player.Spells.CircleHitSpell.DAMAGE_RADIUS), emission: 1f);
         ParticleEmitter emitter = Emitter(scene, root.Transform, "Sparks", new Vector3(0f, 0.3f, 0f), 64, emission: 1f);
         var effect = new PooledEffect { emitter = emitter, ring = ring, ringStartScale = 0.1f, duration = 0.45f };
         effect.AddBurst(40, new ParticleBurst(new Color(0.7f, 0.9f, 1f), 9f, 0.4f, 0.1f, 0f) { Upward = 0f });
@@ -154,17 +160,19 @@ public static class ProjectileTemplates
     public static SceneObject BuildDangerZoneCircle(Scene scene, Transform? parent)
     {
         SceneObject root = Node(scene, parent, "DangerZoneCircle", Vector3.Zero);
+        // As wide as a grenade's blast, pulsing until about when the grenade lands.
         MeshRenderer ring = Mesh(scene, root.Transform, "Zone", MeshShape.Cylinder, new Color(0.95f, 0.18f, 0.12f), new Vector3(0f, 0.03f, 0f), new Vector3(6f, 0.03f, 6f), emission: 0.7f);
-        root.AddComponent(new PooledEffect { ring = ring, ringStartScale = 0.6f, ringPulses = 3, duration = 1.1f });
+        root.AddComponent(new PooledEffect { ring = ring, ringStartScale = 0.6f, ringPulses = 4, duration = 1.4f });
         return root;
     }
 
     public static SceneObject BuildDangerZoneLine(Scene scene, Transform? parent)
     {
-        // Placed relative to a parent (the boss) it reaches forward of it.
-        SceneObject root = Node(scene, parent, "DangerZoneLine", new Vector3(0f, 0.03f, 6f));
-        MeshRenderer band = Mesh(scene, root.Transform, "Zone", MeshShape.Cube, new Color(0.95f, 0.18f, 0.12f), Vector3.Zero, new Vector3(1.8f, 0.03f, 12f), emission: 0.7f);
-        root.AddComponent(new PooledEffect { ring = band, ringStartScale = 0.85f, ringPulses = 3, duration = 1.1f });
+        // Placed relative to a parent (the boss) it starts at its feet and reaches forward, so turning it sweeps the
+        // band about the boss. It pulses through the aim and the hold and is gone as the wave leaves.
+        SceneObject root = Node(scene, parent, "DangerZoneLine", new Vector3(0f, 0.03f, 0f));
+        MeshRenderer band = Mesh(scene, root.Transform, "Zone", MeshShape.Cube, new Color(0.95f, 0.18f, 0.12f), new Vector3(0f, 0f, 7f), new Vector3(1.8f, 0.03f, 14f), emission: 0.8f);
+        root.AddComponent(new PooledEffect { ring = band, ringStartScale = 0.85f, ringPulses = 8, duration = 4f });
         return root;
     }
 

@@ -1,6 +1,7 @@
 using Brisvane.Announcers;
 using Brisvane.Counters;
 using Brisvane.Enemys;
+using Brisvane.Enemys.BossSpells;
 using Brisvane.Engine;
 using Brisvane.Engine.Assets;
 using Brisvane.Engine.Async;
@@ -58,6 +59,12 @@ public sealed partial class Bootstrap
 
     public MainUI? mainUI;
 
+    /// <summary>Where the spell widgets go on the main screen (its spell button and passive spell places).</summary>
+    public SpellBar? spellBar;
+
+    /// <summary>Address of the boss spell lists of the boss templates (loaded with the spells).</summary>
+    public string bossSpellBookReference = BossSpellBook.Address;
+
     /// <summary>Address of the arena factory (an authored reference, loaded with the data assets).</summary>
     public string biomeFactoryReference = BiomeFactory.Address;
 
@@ -109,6 +116,12 @@ public sealed partial class Bootstrap
     public EnemySpawner? Spawner => _enemySpawner;
 
     public QuestController? QuestController => _questController;
+
+    /// <summary>The hero's spells, kept across restarts.</summary>
+    public SpellController? PlayerSpellController => _playerSpellController;
+
+    /// <summary>The spell catalogue: the loaded one, or the spell factory's own when it was missing.</summary>
+    public SpellInfoSO? SpellInfo => _spellInfoSO ?? (_spellFactory is { IsPrepared: true } spells ? spells.SpellInfos : null);
 
     /// <summary>The hero of the current fight (a new one after each death).</summary>
     public PlayerController? Player => _levelRestartHandler?.PlayerController ?? _playerController;
@@ -257,6 +270,7 @@ public sealed partial class Bootstrap
         PlayerFactory factory = Require(_playerFactory, nameof(_playerFactory));
         GunFactory guns = Require(_gunFactory, nameof(_gunFactory));
         await PlayerSetup.PrepareAsync(Host, factory, guns);
+        await PrepareSpells(guns);
 
         _playerController = await factory.CreatePlayer();
         _playerController.Init(Require(_enemyContainer, nameof(_enemyContainer)), joystick, guns, Require(_playerSpellController, nameof(_playerSpellController)));
@@ -267,6 +281,21 @@ public sealed partial class Bootstrap
         }
 
         _playerSpellController!.SetSpellCaster(_playerController);
+    }
+
+    /// <summary>
+    /// The spell factory loads what it makes spells from before the first hero asks for its teleport, sharing the
+    /// guns' projectiles; from then on boss templates are given their spells.
+    /// </summary>
+    private async Task PrepareSpells(GunFactory guns)
+    {
+        SpellFactory spells = Require(_spellFactory, nameof(_spellFactory));
+        spells.SpellBar = spellBar;
+        await spells.PrepareAsync(Assets, Host, guns.ProjectileFactory, _spellInfoSO);
+        if (await Load(bossSpellBookReference, nameof(bossSpellBookReference)) is BossSpellBook book)
+        {
+            book.Publish(Host, spells);
+        }
     }
 
     private async Task InitEnemySpawnerAsync()
@@ -328,5 +357,5 @@ public sealed partial class Bootstrap
             Require(_levelRestartHandler, nameof(_levelRestartHandler)));
 
     // SPELL INVENTORY: hand the spell inventory to the debug keys here once it exists.
-    private void InitTest() => Require(test, nameof(test)).Init();
+    private void InitTest() => Require(test, nameof(test)).Init(_playerSpellController, SpellInfo);
 }

@@ -32,6 +32,9 @@ public sealed partial class MainUI : Component
 
     // Screen areas.
     public RectTransform? mainSpellButtonParent;
+
+    /// <summary>The spell widgets' places in the spell area, under the popups.</summary>
+    public SpellBar? spellBar;
     public RectTransform? heroUpgradeStatPopupRoot;
     public RectTransform? popupRoot;
     public RectTransform? overlayPopupRoot;

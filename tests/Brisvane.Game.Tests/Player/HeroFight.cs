@@ -71,7 +71,7 @@ internal static class HeroFight
         fight.RunUntil(create);
         PlayerController hero = create.GetAwaiter().GetResult();
         hero.Transform.Position = position;
-        hero.Init(container, joystick, guns, spells ?? new SpellController(null));
+        hero.Init(container, joystick, guns, spells ?? new SpellController(fight.PreparedSpells()));
         if (withStats)
         {
             PlayerSetup.ApplyDefaultStats(hero, fight.Load<PlayerDefaultStats>(PlayerContent.PlayerDefaultStatsAddress));

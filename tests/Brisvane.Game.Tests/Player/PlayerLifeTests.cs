@@ -166,15 +166,16 @@ public sealed class PlayerLifeTests
     public void Every_hero_of_the_scene_shares_one_teleport_and_one_button()
     {
         using var fight = new FightScene(economy: false);
-        var spells = new SpellController(null);
+        var spells = new SpellController(fight.PreparedSpells());
         var container = new EnemyContainer();
 
         PlayerController first = fight.MakeHero(container, spells: spells);
         PlayerController second = fight.MakeHero(container, spells: spells);
         PlayerController third = fight.MakeHero(container, spells: spells);
 
-        Assert.Equal([SpellType.Teleport], spells.ActiveSpells);
-        Assert.Equal(1, spells.SpellButtonCount);
+        Assert.Equal([SpellType.Teleport], spells.ActiveSpells.Select(static s => s.GetSpellType()));
+        Assert.Equal(1, spells.SpellFactory!.SpellButtons());
+        Assert.Same(third, spells.ActiveSpells[0].SpellUser);
         Assert.Same(third, spells.SpellUser);
         Assert.NotSame(first, second);
     }

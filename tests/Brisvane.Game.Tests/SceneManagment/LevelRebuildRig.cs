@@ -37,7 +37,7 @@ internal sealed class LevelRebuildRig : IDisposable
         StatsController = new PlayerStatsController(DefaultStats);
         StatsController.AddModifier(StatUpgrades);
         StatsController.AddModifier(new TraitUpgradeSystem(StatProgression, DefaultStats, Fight.EventSender));
-        Spells = new SpellController(null);
+        Spells = new SpellController(Fight.PreparedSpells());
         Camera = Fight.Scene.CreateObject("Camera").AddComponent<FollowCamera>();
         Container = new EnemyContainer(Fight.Host.Random);
         Stage = new StageProgression(Fight.Progression, Fight.EventSender);

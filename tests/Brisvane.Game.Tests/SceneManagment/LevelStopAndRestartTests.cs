@@ -1,5 +1,6 @@
 using Brisvane.Enemys;
 using Brisvane.Engine.Analytics;
+using Brisvane.Game.Tests.Fixtures;
 using Brisvane.Player;
 using Brisvane.Player.Spells;
 using Brisvane.SceneManagment;
@@ -62,8 +63,8 @@ public sealed class LevelStopAndRestartTests
             previous = hero;
         }
 
-        Assert.Equal([SpellType.Teleport], rig.Spells.ActiveSpells);
-        Assert.Equal(1, rig.Spells.SpellButtonCount);
+        Assert.Equal([SpellType.Teleport], rig.Spells.ActiveSpells.Select(static s => s.GetSpellType()));
+        Assert.Equal(1, rig.Spells.SpellFactory!.SpellButtons());
     }
 
     [Fact]

@@ -53,6 +53,7 @@ public static class GameSceneBuilder
             levelUpSystem = levelUp,
             playerPanel = playerPanel,
             test = test,
+            spellBar = mainUI.spellBar,
             playerCamera = camera,
             joystick = joystick,
             mainUI = mainUI,

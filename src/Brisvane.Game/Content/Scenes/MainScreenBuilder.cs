@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brisvane.Engine;
 using Brisvane.Engine.UI;
+using Brisvane.Player.Spells;
 using Brisvane.Progression.Biome;
 using Brisvane.UI;
 using Brisvane.UI.Coins;
@@ -18,7 +19,6 @@ namespace Brisvane.Content.Scenes;
 /// </summary>
 internal static class MainScreenBuilder
 {
-    public const int PassiveSpellPlaces = 5;
     public const float SpellAreaHeight = 180f;
 
     /// <summary>Where the camera's view begins while a popup is open, as a share of the screen's height.</summary>
@@ -36,13 +36,8 @@ internal static class MainScreenBuilder
 
         // Drawn under the popups, which must cover them: the spell area and the reward history.
         RectTransform spellArea = Row(main, "SpellArea", bandHeight, SpellAreaHeight);
-        RectTransform mainSpell = Pinned(spellArea.Transform, "MainSpellButton", new Vector2(1f, 0.5f), new Vector2(170f), new Vector2(-100f, 0f));
-        RectTransform autoUse = Pinned(spellArea.Transform, "AutoUseSpellButton", new Vector2(0f, 0.5f), new Vector2(150f, 90f), new Vector2(95f, 0f));
-        var passivePlaces = new RectTransform[PassiveSpellPlaces];
-        for (int i = 0; i < passivePlaces.Length; i++)
-        {
-            passivePlaces[i] = Pinned(spellArea.Transform, "PassiveSpell" + i, new Vector2(0f, 0.5f), new Vector2(130f), new Vector2(250f + (i * 140f), 0f));
-        }
+        SpellBar spellBar = SpellBar.Create(spellArea, 0f);
+        RectTransform autoUse = Pinned(spellArea.Transform, "AutoUseSpellButton", new Vector2(0f, 1f), new Vector2(150f, 90f), new Vector2(103f, 55f));
 
         RewardHistory history = BuildHistory(main);
         RectTransform heroPopupRoot = PopupLayer(main, "HeroUpgradePopupRoot", bandHeight);
@@ -66,7 +61,8 @@ internal static class MainScreenBuilder
         RectTransform overlay = Full(main, "OverlayPopupRoot");
 
         MainUI ui = screens.MainScreen.SceneObject.AddComponent<MainUI>();
-        ui.mainSpellButtonParent = mainSpell;
+        ui.spellBar = spellBar;
+        ui.mainSpellButtonParent = spellBar.mainSpellButtonParent;
         ui.heroUpgradeStatPopupRoot = heroPopupRoot;
         ui.popupRoot = popupRoot;
         ui.overlayPopupRoot = overlay;
@@ -82,7 +78,7 @@ internal static class MainScreenBuilder
         ui.bossButton = stage.BossButton;
         ui.barSlider = stage.BarSlider;
         ui.spellPanelButton = inventory;
-        ui.passiveSpellsParentGroup = passivePlaces;
+        ui.passiveSpellsParentGroup = spellBar.passiveSpellsParentGroup;
         ui.autoUsePassiveSpellButtonPlace = autoUse;
         return ui;
     }

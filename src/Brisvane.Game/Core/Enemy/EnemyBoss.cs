@@ -28,6 +28,14 @@ public class EnemyBoss : Enemy
             return;
         }
 
+        // A boss back from its pool makes the spells it has ready again, as new ones would be, instead of new ones.
+        if (_spellController is not null)
+        {
+            _spellController.SetSpellCaster(this);
+            _spellController.RearmPassiveSpells();
+            return;
+        }
+
         _spellController = new SpellController(_spellFactory);
         _spellController.SetSpellCaster(this);
         for (int i = 0; i < spells.Count; i++)
@@ -61,16 +69,13 @@ public class EnemyBoss : Enemy
 
     protected override void OnDestroy() => _spellController?.CancelAsyncSpells();
 
-    // The spell controller does not cast spells yet: adding them, their damage share and their automatic use
-    // arrive with the spells themselves. These are the places they go.
-
-    /// <summary>Adds one boss spell at 100 % of the boss's damage (AddSpell, then ChangeSpellDamagePercent 100).</summary>
+    /// <summary>Adds one boss spell at 100 % of the boss's damage.</summary>
     private static void AddBossSpell(SpellController controller, SpellType type)
     {
+        controller.AddSpell(type);
+        controller.ChangeSpellDamagePercent(type, 100f);
     }
 
-    /// <summary>Switches the controller to automatic use of passive spells (SetPassiveSpellsAutoUsing true).</summary>
-    private static void EnablePassiveSpells(SpellController controller)
-    {
-    }
+    /// <summary>Boss spells cast themselves: with no cooldown percentage each is cast once, on the boss's first frame.</summary>
+    private static void EnablePassiveSpells(SpellController controller) => controller.SetPassiveSpellsAutoUsing(true);
 }

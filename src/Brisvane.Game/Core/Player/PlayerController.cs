@@ -107,8 +107,13 @@ public sealed partial class PlayerController : Component, IUnit
         leftHand.Init(enemyContainer);
         rightHand.Init(enemyContainer);
 
-        // One teleport for every hero of the scene: a new hero takes over the one already held.
-        spellController.AddTeleportSpell(this);
+        // One teleport and one button for every hero of the scene: the first hero adds them, later ones take them over.
+        if (spellController.GetActiveSpell(SpellType.Teleport) is null)
+        {
+            spellController.CreateUIForSpell(spellController.AddSpell(SpellType.Teleport), 0);
+        }
+
+        spellController.SetSpellCaster(this);
 
         Mover = new Mover(agent);
 

@@ -12,6 +12,9 @@ public static class GameLayers
     public const int Hero = 8;
     public const int HeroProjectile = 10;
 
+    /// <summary>What the hero's spells reach with their area queries: every layer but the hero's own body.</summary>
+    public const int HeroSpellMask = ~(1 << Hero);
+
     /// <summary>Sets the layer pairs on a host's physics world; calling it again changes nothing.</summary>
     public static void Configure(PhysicsWorld world)
     {

@@ -10,7 +10,8 @@ namespace Brisvane.Projectiles;
 /// </summary>
 public sealed class GrenadeProjectile : ThrownProjectile
 {
-    private readonly List<Collider> _hits = [];
+    // Room for a crowd in the blast, so a pooled grenade's first explosion in a crowd grows nothing.
+    private readonly List<Collider> _hits = new(128);
 
     public float damageRadius = 3f;
 

@@ -66,6 +66,18 @@ public sealed class ParticleFactory : IValidatable, IAssetReferences
         IsLoaded = true;
     }
 
+    /// <summary>
+    /// Keeps resting instances of each effect, as many as show at once in a fight: a boss's grenade series has a
+    /// few circles up together, so they are made at load instead of in the middle of the boss fight.
+    /// </summary>
+    public void Reserve(int poofs, int novas, int circles, int lines)
+    {
+        _poof?.Reserve(poofs);
+        _nova?.Reserve(novas);
+        _dangerZoneCircle?.Reserve(circles);
+        _dangerZoneLine?.Reserve(lines);
+    }
+
     public PooledEffect CreatePoofParticle(Vector3 position) => Create(_poof, position);
 
     public PooledEffect CreateNovaParticle(Vector3 position) => Create(_nova, position);

@@ -97,6 +97,19 @@ public sealed class ProjectileFactory : IValidatable, IAssetReferences
         IsLoaded = true;
     }
 
+    /// <summary>Keeps at least <paramref name="count"/> instances of a kind, so a burst of throws wakes resting ones mid-fight.</summary>
+    public void Reserve(ProjectileType type, int count)
+    {
+        for (int i = 0; i < _slots.Count; i++)
+        {
+            if (_slots[i].Type == type)
+            {
+                _slots[i].Pool.Reserve(count);
+                return;
+            }
+        }
+    }
+
     /// <summary>A projectile of <paramref name="type"/> at <paramref name="spawnPosition"/> with no rotation; set it up in the same frame.</summary>
     public BaseProjectile CreateProjectile(ProjectileType type, Vector3 spawnPosition)
     {

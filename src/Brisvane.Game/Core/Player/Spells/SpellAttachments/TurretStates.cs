@@ -1,0 +1,7 @@
+namespace Brisvane.Player.Spells;
+
+public enum TurretStates
+{
+    Appear = 0,
+    Attack = 1,
+}

@@ -1,0 +1,120 @@
+using Brisvane.Engine;
+using Brisvane.Engine.Input;
+using Brisvane.Engine.UI;
+using Brisvane.Managers;
+
+namespace Brisvane.Player.Spells;
+
+/// <summary>
+/// The main spell's button (the teleport): its icon, the charges ready, and while a charge is coming back a dark
+/// sweep and the whole seconds left. A tap (or the shortcut key) casts, then plays the light haptic. With no
+/// charge left the icon dims, so an empty button reads as such at a glance.
+/// </summary>
+public sealed class SpellButton : Component
+{
+    private static readonly Color Dimmed = new(0.45f, 0.45f, 0.5f);
+
+    private Action? _clickAction;
+    private Action? _onTap;
+    private NumberLabel? _timer;
+    private NumberLabel? _charges;
+
+    public Image? cooldownImage;
+    public Image? icon;
+    public Text? timerTextMesh;
+    public Text? amountOfChargesTextMesh;
+    public Button? button;
+
+    /// <summary>A key that presses the button (Space for the teleport); None for none.</summary>
+    public Key shortcut = Key.None;
+
+    public string TimerText => timerTextMesh?.Value ?? "";
+
+    public string ChargesText => amountOfChargesTextMesh?.Value ?? "";
+
+    public float CooldownFill => cooldownImage?.FillAmount ?? 0f;
+
+    public void Init(string iconSprite, int currentChargesAmount, Action clickAction)
+    {
+        ArgumentNullException.ThrowIfNull(clickAction);
+        _clickAction = clickAction;
+        if (_onTap is null && button is not null)
+        {
+            _onTap = OnTap;
+            button.OnClick.AddListener(_onTap);
+        }
+
+        if (icon is not null)
+        {
+            icon.Icon = iconSprite;
+        }
+
+        ShowCharges(currentChargesAmount);
+        if (cooldownImage is not null)
+        {
+            cooldownImage.FillAmount = 0f;
+        }
+
+        Timer?.Clear();
+    }
+
+    public void UpdateButton(int currentChargesAmount, float timer, float timerMax)
+    {
+        ShowCharges(currentChargesAmount);
+        if (timer != 0f)
+        {
+            if (cooldownImage is not null)
+            {
+                cooldownImage.FillAmount = 1f - (timer / timerMax);
+            }
+
+            Timer?.ShowSeconds(timerMax - timer);
+            return;
+        }
+
+        if (cooldownImage is not null)
+        {
+            cooldownImage.FillAmount = 0f;
+        }
+
+        Timer?.Clear();
+    }
+
+    protected override void Update()
+    {
+        if (shortcut != Key.None && button is not null && Host.Input.GetKeyDown(shortcut))
+        {
+            button.Click();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onTap is not null)
+        {
+            button?.OnClick.RemoveListener(_onTap);
+            _onTap = null;
+        }
+    }
+
+    private NumberLabel? Timer => _timer ??= timerTextMesh is null ? null : new NumberLabel(timerTextMesh);
+
+    private void ShowCharges(int charges)
+    {
+        if (amountOfChargesTextMesh is not null)
+        {
+            (_charges ??= new NumberLabel(amountOfChargesTextMesh)).Show(charges);
+        }
+
+        if (icon is not null)
+        {
+            icon.Color = charges > 0 ? Color.White : Dimmed;
+        }
+    }
+
+    private void OnTap()
+    {
+        _clickAction?.Invoke();
+        VibrationManager.Instance?.PlayHaptic(HapticPreset.LightImpact);
+    }
+}
