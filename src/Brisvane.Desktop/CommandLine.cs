@@ -20,11 +20,17 @@ public sealed class CommandLine
           --window WxH        window size in pixels (default: fits the screen, portrait)
           --fullscreen        start in borderless fullscreen (F11 or Alt+Enter toggles)
           --debug             turn on the debug keys
+          --clock-offset-minutes N
+                              run the game's clock N minutes ahead (or behind, when negative), to
+                              try the reward for time away: a second run on the same --data-dir
+                              with the clock moved on offers it
           --help              show this text
 
         Exit code: 0 on a clean run; 1 when the start routine or a frame failed; 2 for bad options
         or a data folder already in use by another Brisvane.
         """;
+
+    private const int MaxClockOffsetMinutes = 52_560_000;
 
     public string? DataDir { get; private set; }
 
@@ -46,6 +52,9 @@ public sealed class CommandLine
 
     public bool Debug { get; private set; }
 
+    /// <summary>How far the game's clock runs ahead of the machine's (zero unless asked).</summary>
+    public TimeSpan ClockOffset { get; private set; }
+
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user.</summary>
@@ -58,7 +67,7 @@ public sealed class CommandLine
             switch (a)
             {
                 case "--data-dir":
-                    cl.DataDir = Path.GetFullPath(Value(args, ref i, a));
+                    cl.DataDir = DataDirectory(Value(args, ref i, a));
                     break;
                 case "--seed":
                     cl.Seed = ulong.TryParse(Value(args, ref i, a), NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)
@@ -98,6 +107,13 @@ public sealed class CommandLine
                 case "--debug":
                     cl.Debug = true;
                     break;
+                case "--clock-offset-minutes":
+                    // Within a century either way: far enough for any test, and the clock never leaves the calendar.
+                    cl.ClockOffset = int.TryParse(Value(args, ref i, a), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int minutes)
+                        && Math.Abs((long)minutes) <= MaxClockOffsetMinutes
+                        ? TimeSpan.FromMinutes(minutes)
+                        : throw new ArgumentException("--clock-offset-minutes needs a whole number of minutes, at most 52560000 either way.");
+                    break;
                 case "--help":
                 case "-h":
                     cl.Help = true;
@@ -133,5 +149,31 @@ public sealed class CommandLine
         }
 
         return args[++i];
+    }
+
+    private static string DataDirectory(string value)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            throw new ArgumentException("--data-dir needs a folder; leave it out to use the default one.");
+        }
+
+        string full;
+        try
+        {
+            full = Path.GetFullPath(value);
+        }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException)
+        {
+            throw new ArgumentException("--data-dir " + value + " is not a usable path: " + e.Message);
+        }
+
+        // Longer than the file system takes once the save's own names are added under it.
+        if (full.Length > 3800 || Path.GetFileName(full).Length > 200)
+        {
+            throw new ArgumentException("--data-dir is too long a path; choose a shorter one.");
+        }
+
+        return full;
     }
 }

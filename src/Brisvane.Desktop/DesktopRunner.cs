@@ -8,9 +8,12 @@ namespace Brisvane.Desktop;
 /// <summary>Entry point of the windowed game: opens the window, runs the host's frames until told to stop, closes.</summary>
 public static class DesktopRunner
 {
-    /// <summary>Runs a game session in a window until the player closes it, the game quits or the run's limit is reached.</summary>
+    /// <summary>
+    /// Runs a game session in a window until the player closes it, the game quits or the run's limit is reached.
+    /// A failed start keeps the window open: the curtain shows why until the player closes it.
+    /// </summary>
     public static void Run(GameSession session, DesktopOptions options) =>
-        Run(session.Host, options, () => session.QuitRequested || session.StartRoutine is { IsFaulted: true });
+        Run(session.Host, options, () => session.QuitRequested);
 
     /// <summary>
     /// Runs <paramref name="host"/> in a window. Returns when the window is closed (the host has then quit),

@@ -29,6 +29,12 @@ public static class Program
             return 0;
         }
 
+        if (!options.Headless && NoDisplay())
+        {
+            Console.Error.WriteLine("No display found: run with --headless, or under a desktop session or xvfb-run.");
+            return 1;
+        }
+
         StartJitProfile();
         var errors = new ErrorCounter();
         Log.AddSink(new ConsoleLogSink());
@@ -40,6 +46,7 @@ public static class Program
             Seed = options.Seed,
             Headless = options.Headless,
             Debug = options.Debug,
+            ClockOffset = options.ClockOffset,
             AutoPlay = options.Frames is not null || options.Seconds is not null,
         };
         DesktopOptions? window = options.Headless ? null : WindowOptions(options);
@@ -52,6 +59,11 @@ public static class Program
         catch (DataFolderInUseException e)
         {
             Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            Console.Error.WriteLine(DataFolderProblem(sessionOptions.DataDirectory!, e));
             return 2;
         }
 
@@ -87,6 +99,42 @@ public static class Program
             session.Quit();
             return ExitCode(session, errors);
         }
+    }
+
+    // On Linux and the BSDs the window needs an X or Wayland server; without one the windowing library crashes the
+    // process instead of failing, so look before opening.
+    private static bool NoDisplay() =>
+        !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>One line naming the folder, what is wrong with it and what to do.</summary>
+    internal static string DataFolderProblem(string folder, Exception e)
+    {
+        string save = Path.Combine(folder, SqlitePreferenceStore.SaveFileName);
+        string what = e switch
+        {
+            _ when File.Exists(folder) => "it is a file, not a folder",
+            UnauthorizedAccessException => "the game may not write there",
+            _ when Directory.Exists(save) => save + " is a folder, not a save file",
+            IOException when !Directory.Exists(folder) && FileAbove(folder) is { } file => file + " is a file, so no folder can be made under it",
+            IOException when !Directory.Exists(folder) => "it can't be made there (" + e.Message + ")",
+            _ => e.Message,
+        };
+        return "Can't use the data folder " + folder + ": " + what + ". Point the game at another one with --data-dir DIR, or fix this one.";
+    }
+
+    private static string? FileAbove(string folder)
+    {
+        for (string? dir = Path.GetDirectoryName(folder); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if (File.Exists(dir))
+            {
+                return dir;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>
@@ -200,7 +248,9 @@ public static class Program
     {
         if (session.StartRoutine is { IsFaulted: true } routine)
         {
-            Console.Error.WriteLine("The game failed to start: " + routine.Exception!.GetBaseException());
+            // The failure's own one-line message (a bad content file's names the file, the field and the value);
+            // its stack is in the debug log.
+            Console.Error.WriteLine("The game failed to start: " + routine.Exception!.GetBaseException().Message.ReplaceLineEndings(" "));
             return 1;
         }
 

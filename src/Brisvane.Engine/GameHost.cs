@@ -73,6 +73,9 @@ public sealed class GameHost : IDisposable
 
     public InputState Input { get; }
 
+    /// <summary>The wall clock the game reads for real dates; the machine's unless a test or an option sets another.</summary>
+    public IClock Clock { get; set; } = SystemClock.Instance;
+
     public IRandom Random { get; }
 
     public IPreferenceStore Prefs { get; }

@@ -39,6 +39,20 @@ internal static class KeyMap
         Set(Key.Digit5, KeyboardKey.Five, KeyboardKey.Kp5);
     }
 
+    /// <summary>The engine key behind a keyboard key; <see cref="Key.None"/> for keys the game doesn't use.</summary>
+    public static Key Find(KeyboardKey keyboardKey)
+    {
+        for (int k = 1; k < (int)Key.Count; k++)
+        {
+            if (Primary[k] == keyboardKey || (Secondary[k] == keyboardKey && keyboardKey != KeyboardKey.Null))
+            {
+                return (Key)k;
+            }
+        }
+
+        return Key.None;
+    }
+
     public static bool IsHeld(Key key)
     {
         KeyboardKey a = Primary[(int)key];

@@ -18,7 +18,7 @@ public static class StartupReport
             return;
         }
 
-        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        double ms = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
         Console.WriteLine("first_frame_ms=" + ms.ToString("F1", CultureInfo.InvariantCulture));
     }
 }

@@ -212,10 +212,8 @@ public sealed class AssetLoader
         }
         catch (JsonException e)
         {
-            string? field = FieldOf(e.Path);
-            string where = field is null ? "" : $" field '{field}'";
-            string line = e.LineNumber is { } n ? $" (line {n + 1})" : "";
-            throw new AssetLoadException(address, shown, field, $"{shown}:{where}{line}: {Describe(e)}", e);
+            string message = ContentJsonFault.Message(shown, e, bytes, type, out string? field);
+            throw new AssetLoadException(address, shown, field, message, e);
         }
         catch (NotSupportedException e)
         {
@@ -247,7 +245,40 @@ public sealed class AssetLoader
             }
         }
 
+        if (value is IAssetReferences referencing)
+        {
+            CheckReferences(address, shown, referencing);
+        }
+
         return value;
+    }
+
+    /// <summary>Every address the asset holds names a registered asset of the kind it asks for.</summary>
+    private void CheckReferences(string address, string shown, IAssetReferences asset)
+    {
+        foreach (AssetReference reference in asset.References())
+        {
+            string? problem = null;
+            if (!_entries.TryGetValue(reference.Address, out Entry? entry))
+            {
+                problem = reference.DataType is null ? "names no registered template" : $"names no registered data asset (one of type {reference.DataType.Name} is needed)";
+            }
+            else if (reference.DataType is null && entry.Build is null)
+            {
+                problem = $"is a data asset of type {entry.DataType!.Name}, not a scene-object template";
+            }
+            else if (reference.DataType is { } needed && (entry.DataType is null || !needed.IsAssignableFrom(entry.DataType)))
+            {
+                problem = entry.DataType is null
+                    ? $"is a scene-object template; a data asset of type {needed.Name} is needed"
+                    : $"is a data asset of type {entry.DataType.Name}; one of type {needed.Name} is needed";
+            }
+
+            if (problem is not null)
+            {
+                throw new AssetLoadException(address, shown, reference.Field, $"{shown}: field '{reference.Field}': '{reference.Address}' {problem}.");
+            }
+        }
     }
 
     private void Register(string address, Entry entry)
@@ -275,25 +306,6 @@ public sealed class AssetLoader
         {
             throw new ArgumentException($"'{address}' is not an asset address.", nameof(address));
         }
-    }
-
-    /// <summary>"$.playerTraitValues[2].Value" becomes "playerTraitValues[2].Value"; the root gives null.</summary>
-    private static string? FieldOf(string? path)
-    {
-        if (string.IsNullOrEmpty(path) || path == "$")
-        {
-            return null;
-        }
-
-        return path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path.TrimStart('$');
-    }
-
-    /// <summary>The reader's message without the location it repeats (path and line are given separately).</summary>
-    private static string Describe(JsonException e)
-    {
-        string message = e.Message;
-        int at = message.IndexOf(" Path: ", StringComparison.Ordinal);
-        return at > 0 ? message[..at] : message;
     }
 
     private sealed record Entry(Type? DataType, Func<Scene, Transform?, SceneObject>? Build);

@@ -42,11 +42,16 @@ public sealed class InputState
     }
 
     /// <summary>Sets a key's held state for this frame; pressed/released edges are derived.</summary>
-    public void SetKey(Key key, bool held)
+    /// <param name="pressedSinceLastFrame">
+    /// The window saw the key go down since the last frame, even if it is up again: a tap shorter than a frame is
+    /// then a press and a release in this one frame rather than nothing.
+    /// </param>
+    public void SetKey(Key key, bool held, bool pressedSinceLastFrame = false)
     {
         int i = (int)key;
-        _pressed[i] = held && !_held[i];
-        _released[i] = !held && _held[i];
+        bool tapped = pressedSinceLastFrame && !held && !_held[i];
+        _pressed[i] = (held && !_held[i]) || tapped;
+        _released[i] = (!held && _held[i]) || tapped;
         _held[i] = held;
     }
 

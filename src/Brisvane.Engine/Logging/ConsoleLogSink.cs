@@ -1,6 +1,6 @@
 namespace Brisvane.Engine.Logging;
 
-/// <summary>Info and debug lines to stdout, warnings and errors to stderr.</summary>
+/// <summary>Info and debug lines to stdout, warnings and errors to stderr, as plain text.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     private readonly object _gate = new();
@@ -9,19 +9,12 @@ public sealed class ConsoleLogSink : ILogSink
     {
         TextWriter writer = level >= LogLevel.Warning ? Console.Error : Console.Out;
 
-        // Two writes instead of a joined string, so a line logged in play makes no garbage; the lock keeps them one line.
+        // Pieces instead of a joined string, so a line logged in play makes no garbage; the lock keeps them one line.
         lock (_gate)
         {
-            writer.Write(Prefix(level));
-            writer.WriteLine(message);
+            writer.Write(LogText.Prefix(level));
+            LogText.WriteWithoutMarkup(writer, message);
+            writer.WriteLine();
         }
     }
-
-    internal static string Prefix(LogLevel level) => level switch
-    {
-        LogLevel.Debug => "[debug] ",
-        LogLevel.Info => "[info] ",
-        LogLevel.Warning => "[warn] ",
-        _ => "[error] ",
-    };
 }

@@ -48,10 +48,17 @@ public static class Log
             return;
         }
 
+        // Logging never takes the game down: a sink that fails (a closed console, say) loses the line, nothing more.
         ILogSink[] sinks = _sinks;
         for (int i = 0; i < sinks.Length; i++)
         {
-            sinks[i].Write(level, message);
+            try
+            {
+                sinks[i].Write(level, message);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+            }
         }
     }
 }

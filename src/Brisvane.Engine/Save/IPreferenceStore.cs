@@ -33,4 +33,10 @@ public interface IPreferenceStore
 
     /// <summary>Commits, makes durable and closes the store. Calling it again does nothing.</summary>
     void OnApplicationQuit();
+
+    /// <summary>While saving fails, a sentence for the player (progress is kept in memory meanwhile); null while it works.</summary>
+    string? SaveProblem => null;
+
+    /// <summary>Set when a damaged save was replaced at open: a sentence for the player naming what was restored.</summary>
+    string? RecoveryMessage => null;
 }

@@ -15,6 +15,8 @@ internal sealed class SaveBackups
 
     private const string Prefix = "save-";
     private const string Extension = ".db";
+    private const string WalPrefix = "unclean-";
+    private const string WalExtension = ".db-wal";
     private const string StampFormat = "yyyyMMdd-HHmmss-fffffff";
 
     private readonly string _folder;
@@ -75,11 +77,44 @@ internal sealed class SaveBackups
             }
 
             File.Copy(path, savePath, overwrite: false);
-            Log.Error("Restored the save from the backup " + path + ".");
+
+            // A warning, not an error: the player's progress is back, and the run goes on as a good one.
+            Log.Warning("Restored the save from the backup " + path + ".");
             return taken;
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Keeps a copy of a write-ahead log left by a session that did not quit cleanly. SQLite replays a sound one and
+    /// silently drops one it can't read, so this copy is the only trace of what a damaged one held.
+    /// </summary>
+    public void KeepLeftoverWal(string savePath)
+    {
+        var wal = new FileInfo(savePath + "-wal");
+        if (!wal.Exists || wal.Length == 0)
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(_folder);
+            string target = Path.Combine(_folder, WalPrefix + FormatStamp(DateTime.UtcNow) + WalExtension);
+            wal.CopyTo(target, overwrite: true);
+            Log.Info("The last session did not quit cleanly; kept a copy of its write-ahead log as " + target + ".");
+            string[] kept = Directory.GetFiles(_folder, WalPrefix + "*" + WalExtension);
+            Array.Sort(kept, StringComparer.Ordinal);
+            for (int i = 0; i < kept.Length - Keep; i++)
+            {
+                File.Delete(kept[i]);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Could not keep a copy of the leftover write-ahead log: " + e.Message);
+        }
     }
 
     /// <summary>Backups oldest first.</summary>

@@ -44,6 +44,11 @@ internal static class SaveFile
             connection.Open();
             Execute(connection, "PRAGMA journal_mode=WAL");
             Execute(connection, "PRAGMA synchronous=NORMAL");
+
+            // Folded back every 64 pages (256 KB) and cut back to that size after, instead of SQLite's 4 MB:
+            // on a nearly full disk the WAL's growth is what stops the save.
+            Execute(connection, "PRAGMA wal_autocheckpoint=64");
+            Execute(connection, "PRAGMA journal_size_limit=262144");
             Execute(connection, CreateTable);
             ReadAll(connection, values);
             return connection;
@@ -118,7 +123,12 @@ internal static class SaveFile
         using SqliteDataReader reader = command.ExecuteReader();
         while (reader.Read())
         {
-            values[reader.GetString(0)] = reader.GetString(1);
+            // A NULL (a file written by something else) reads as empty text, which the game's values refuse like
+            // any damaged text: they keep it aside and start from their defaults instead of failing to load.
+            if (!reader.IsDBNull(0))
+            {
+                values[reader.GetString(0)] = reader.IsDBNull(1) ? "" : reader.GetString(1);
+            }
         }
     }
 

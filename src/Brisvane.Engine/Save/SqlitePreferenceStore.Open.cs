@@ -39,10 +39,11 @@ public sealed partial class SqlitePreferenceStore
         SqliteConnection? connection = null;
         string? problem = null;
         bool haveBackups = backups.List().Count > 0;
+        backups.KeepLeftoverWal(path);
         if (!File.Exists(path) && haveBackups)
         {
             // Backups but no save: the save was lost outside the game. Bring back what we have.
-            Log.Error("The save file " + path + " is missing although backups exist.");
+            Log.Warning("The save file " + path + " is missing although backups exist.");
             if (File.Exists(path + "-wal"))
             {
                 // Replayed into the restored backup, a leftover WAL would scramble it.
@@ -60,7 +61,15 @@ public sealed partial class SqlitePreferenceStore
         else
         {
             connection = SaveFile.TryOpen(path, values, out problem);
-            if (connection is not null && values.Count > 0)
+            if (connection is not null && values.Count == 0 && haveBackups)
+            {
+                // A save without its table or with nothing in it, next to backups that hold progress, lost its
+                // contents; taking it for a new game would throw the player's progress away.
+                connection.Dispose();
+                connection = null;
+                problem = "the file holds no saved values";
+            }
+            else if (connection is not null && values.Count > 0)
             {
                 // An empty save is not worth a slot: five of them would push out the good ones.
                 backups.Add(connection);
@@ -70,7 +79,7 @@ public sealed partial class SqlitePreferenceStore
         if (connection is null && recovery is null)
         {
             string movedTo = MoveAside(path);
-            Log.Error("The save file " + path + " is damaged (" + problem + "); moved it to " + movedTo + ".");
+            Log.Warning("The save file " + path + " is damaged (" + problem + "); moved it to " + movedTo + ".");
             recovery = Restore(backups, path, "Your save file was damaged");
         }
 

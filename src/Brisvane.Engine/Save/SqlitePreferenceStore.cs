@@ -19,8 +19,13 @@ namespace Brisvane.Engine.Save;
 /// <item>Microsoft.Data.Sqlite's async methods run synchronously anyway; only sync calls are used.</item>
 /// <item>A damaged file is moved aside with its -wal and -shm, never deleted: a stale WAL left next to
 /// a restored backup would be replayed into it.</item>
-/// <item>A failed commit keeps its changes pending and retries next frame; it is logged once per streak,
-/// not once per frame.</item>
+/// <item>A failed commit keeps its changes pending and retries every few seconds (a full disk fails every
+/// frame otherwise, and each try grows the WAL); it is logged once per streak, and <see cref="SaveProblem"/>
+/// tells the player while it lasts.</item>
+/// <item>The WAL is checkpointed every few hundred kilobytes and right after a failed write, and truncated
+/// back when it grew: on a nearly full disk a 4 MB WAL is the difference between saving and not.</item>
+/// <item>A save file deleted while the game runs is not an error to SQLite (it goes on writing to the unlinked
+/// file), so the store looks for it once a second and writes it again from memory when it is gone.</item>
 /// <item>The frame's commit runs on statements prepared once at open, straight on the connection's handle, with keys
 /// and values bound as UTF-8 from the store's own buffers: saving a changed value every frame makes no garbage.
 /// Microsoft.Data.Sqlite's transaction and parameter objects would allocate on every commit.</item>
@@ -33,19 +38,25 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     // SQLite binds a null pointer as NULL, which the NOT NULL columns refuse; empty text is bound from a terminated "".
     private static readonly byte[] EmptyText = [0];
 
+    /// <summary>Shown to the player while the disk refuses the save.</summary>
+    public const string DiskFullProblem = "Can't save: the disk is full. Progress is kept and will be saved when space is free.";
+
+    /// <summary>Shown to the player while the save can't be written for another reason.</summary>
+    public const string WriteProblem = "Can't save: the save file can't be written. Progress is kept and will be saved when it can.";
+
+    private const int SqliteFull = 13;
+    private const long FileCheckMilliseconds = 1000;
+
     private readonly Dictionary<string, Entry> _values;
     private readonly List<Entry> _pending = [];
-    private readonly FolderLock _folderLock;
+    private FolderLock _folderLock;
     private SqliteConnection? _connection;
-    private readonly sqlite3 _db;
-    private readonly sqlite3_stmt _begin;
-    private readonly sqlite3_stmt _upsert;
-    private readonly sqlite3_stmt _commit;
-    private readonly sqlite3_stmt _rollback;
-    private readonly SqliteCommand _checkpoint;
+    private Statements? _statements;
     private byte[] _valueUtf8 = new byte[256];
     private bool _commitFailing;
     private bool _warnedClosed;
+    private long _retryAt;
+    private long _fileCheckAt;
 
     private SqlitePreferenceStore(string filePath, SqliteConnection connection, Dictionary<string, string> values, FolderLock folderLock, string? recoveryMessage)
     {
@@ -58,33 +69,20 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
 
         _folderLock = folderLock;
         RecoveryMessage = recoveryMessage;
-        _db = connection.Handle ?? throw new InvalidOperationException("The save's connection is not open.");
-
-        var prepared = new List<sqlite3_stmt>(4);
-        try
-        {
-            _begin = Prepare("BEGIN IMMEDIATE", prepared);
-            _upsert = Prepare("INSERT INTO prefs(key, value) VALUES(?1, ?2) ON CONFLICT(key) DO UPDATE SET value = excluded.value", prepared);
-            _commit = Prepare("COMMIT", prepared);
-            _rollback = Prepare("ROLLBACK", prepared);
-        }
-        catch
-        {
-            foreach (sqlite3_stmt statement in prepared)
-            {
-                statement.Dispose();
-            }
-
-            throw;
-        }
-
-        _checkpoint = connection.CreateCommand();
-        _checkpoint.CommandText = "PRAGMA wal_checkpoint(FULL)";
+        _statements = new Statements(connection);
         _connection = connection;
+        // Looked for at the first commit, so whatever the first look costs is paid before play settles.
+        _fileCheckAt = 0;
     }
 
     /// <summary>Set when the save file was damaged at open and a backup (or an empty save) replaced it: a short text for the player.</summary>
     public string? RecoveryMessage { get; }
+
+    /// <summary>While saving fails, what to tell the player; null while saving works.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>How long a failed commit waits before the next try (WriteNow, pause and quit try at once).</summary>
+    public TimeSpan RetryInterval { get; set; } = TimeSpan.FromSeconds(3);
 
     /// <summary>Transactions committed since open.</summary>
     public int Commits { get; private set; }
@@ -140,13 +138,13 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         MarkPending(entry);
     }
 
-    public void EndFrame() => Commit();
+    public void EndFrame() => Commit(retryNow: false);
 
     public void WriteNow()
     {
-        if (Commit())
+        if (Commit(retryNow: true))
         {
-            Checkpoint();
+            Checkpoint("PRAGMA wal_checkpoint(TRUNCATE)");
         }
     }
 
@@ -161,14 +159,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
 
         WriteNow();
 
-        // The raw statements go first: a connection closed under live statements stays open as a zombie.
-        _begin.Dispose();
-        _upsert.Dispose();
-        _commit.Dispose();
-        _rollback.Dispose();
-        _checkpoint.Dispose();
-        _connection.Dispose();
-        _connection = null;
+        CloseConnection();
         _folderLock.Dispose();
         if (_pending.Count > 0)
         {
@@ -184,22 +175,17 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
 
     public void Dispose() => OnApplicationQuit();
 
-    private sqlite3_stmt Prepare(string sql, List<sqlite3_stmt> prepared)
+    /// <summary>Caps the save at <paramref name="pages"/> pages, as a full disk would (tests).</summary>
+    internal void LimitPages(int pages) =>
+        SaveFile.Execute(_connection!, "PRAGMA max_page_count=" + pages.ToString(CultureInfo.InvariantCulture));
+
+    private void CloseConnection()
     {
-        int rc = raw.sqlite3_prepare_v2(_db, sql, out sqlite3_stmt statement);
-        if (rc != raw.SQLITE_OK)
-        {
-            statement?.Dispose();
-            SqliteException.ThrowExceptionForRC(rc, _db);
-        }
-
-        if (statement is null || statement.IsInvalid)
-        {
-            throw new InvalidOperationException("SQLite prepared nothing for \"" + sql + "\".");
-        }
-
-        prepared.Add(statement);
-        return statement;
+        // The raw statements go first: a connection closed under live statements stays open as a zombie.
+        _statements?.Dispose();
+        _statements = null;
+        _connection?.Dispose();
+        _connection = null;
     }
 
     private void MarkPending(Entry entry)
@@ -219,34 +205,52 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         }
     }
 
-    /// <summary>Commits pending changes; false when the commit failed (the changes stay pending).</summary>
-    private bool Commit()
+    /// <summary>Commits pending changes; false when the commit failed or waits for its retry (the changes stay pending).</summary>
+    private bool Commit(bool retryNow)
     {
         if (_connection is null || _pending.Count == 0)
         {
             return _connection is not null;
         }
 
-        int rc = Run(_begin);
+        long now = Environment.TickCount64;
+        if (_commitFailing && !retryNow && now < _retryAt)
+        {
+            return false;
+        }
+
+        if (now >= _fileCheckAt)
+        {
+            _fileCheckAt = now + FileCheckMilliseconds;
+            if (!File.Exists(FilePath))
+            {
+                Rewrite();
+            }
+        }
+
+        Statements statements = _statements!;
+        int rc = Run(statements.Begin);
         for (int i = 0; rc == raw.SQLITE_DONE && i < _pending.Count; i++)
         {
-            rc = Upsert(_pending[i]);
+            rc = Upsert(statements.Upsert, _pending[i]);
         }
 
         if (rc == raw.SQLITE_DONE)
         {
-            rc = Run(_commit);
+            rc = Run(statements.Commit);
         }
 
         if (rc != raw.SQLITE_DONE)
         {
             Failed(rc);
+            _retryAt = Environment.TickCount64 + (long)RetryInterval.TotalMilliseconds;
             return false;
         }
 
         if (_commitFailing)
         {
             _commitFailing = false;
+            SaveProblem = null;
             Log.Info("Saving works again.");
         }
 
@@ -260,7 +264,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         return true;
     }
 
-    private int Upsert(Entry entry)
+    private int Upsert(sqlite3_stmt upsert, Entry entry)
     {
         ReadOnlySpan<char> chars = entry.Text.Chars;
         int length = Encoding.UTF8.GetByteCount(chars);
@@ -270,13 +274,13 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         }
 
         Encoding.UTF8.GetBytes(chars, _valueUtf8);
-        int rc = BindText(_upsert, 1, entry.KeyUtf8);
+        int rc = BindText(upsert, 1, entry.KeyUtf8);
         if (rc == raw.SQLITE_OK)
         {
-            rc = BindText(_upsert, 2, _valueUtf8.AsSpan(0, length));
+            rc = BindText(upsert, 2, _valueUtf8.AsSpan(0, length));
         }
 
-        return rc == raw.SQLITE_OK ? Run(_upsert) : rc;
+        return rc == raw.SQLITE_OK ? Run(upsert) : rc;
     }
 
     private static int BindText(sqlite3_stmt statement, int index, ReadOnlySpan<byte> utf8) =>
@@ -289,22 +293,24 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         return rc;
     }
 
-    // Undoes a half-done commit and reports the first failure of a streak; the changes stay pending for the next frame.
+    // Undoes a half-done commit and reports the first failure of a streak; the changes stay pending for the retry.
     private void Failed(int rc)
     {
+        Statements statements = _statements!;
+        sqlite3 db = statements.Db;
         SqliteException? error = null;
         if (!_commitFailing)
         {
             // Read before the rollback, which would replace the connection's error.
-            error = new SqliteException("SQLite Error " + rc.ToString(CultureInfo.InvariantCulture) + ": '" + raw.sqlite3_errmsg(_db).utf8_to_string() + "'.", rc, raw.sqlite3_extended_errcode(_db));
+            error = new SqliteException("SQLite Error " + rc.ToString(CultureInfo.InvariantCulture) + ": '" + raw.sqlite3_errmsg(db).utf8_to_string() + "'.", rc, raw.sqlite3_extended_errcode(db));
         }
 
-        raw.sqlite3_clear_bindings(_upsert);
+        raw.sqlite3_clear_bindings(statements.Upsert);
 
         // SQLite ends the transaction by itself after some errors (a full disk, an I/O error); roll back only one still open.
-        if (raw.sqlite3_get_autocommit(_db) == 0)
+        if (raw.sqlite3_get_autocommit(db) == 0)
         {
-            int rolledBack = Run(_rollback);
+            int rolledBack = Run(statements.Rollback);
             if (rolledBack != raw.SQLITE_DONE && error is not null)
             {
                 Log.Error("Rolling back the failed save failed too (SQLite error " + rolledBack.ToString(CultureInfo.InvariantCulture) + ").");
@@ -314,23 +320,132 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         if (error is not null)
         {
             _commitFailing = true;
-            Log.Exception(error, "Saving " + _pending.Count.ToString(CultureInfo.InvariantCulture) + " changed values failed; retrying every frame");
+            SaveProblem = (rc & 0xFF) == SqliteFull ? DiskFullProblem : WriteProblem;
+            Log.Exception(error, "Saving " + _pending.Count.ToString(CultureInfo.InvariantCulture) + " changed values failed; retrying every few seconds");
         }
+
+        // What the failed write left in the WAL goes back into the main file (or away), so the WAL doesn't grow with each try.
+        Checkpoint("PRAGMA wal_checkpoint(TRUNCATE)", quiet: true);
     }
 
-    private void Checkpoint()
+    private void Checkpoint(string pragma, bool quiet = false)
     {
         try
         {
-            using SqliteDataReader reader = _checkpoint.ExecuteReader();
-            if (reader.Read() && reader.GetInt32(0) != 0)
+            using SqliteCommand command = _connection!.CreateCommand();
+            command.CommandText = pragma;
+            using SqliteDataReader reader = command.ExecuteReader();
+            if (reader.Read() && reader.GetInt32(0) != 0 && !quiet)
             {
                 Log.Warning("The save's write-ahead log could not be fully checkpointed (another reader was active).");
             }
         }
-        catch (SqliteException e)
+        catch (SqliteException e) when (!quiet)
         {
             Log.Exception(e, "Checkpointing the save failed");
+        }
+        catch (SqliteException)
+        {
+        }
+    }
+
+    // The save (or its whole folder) was deleted under the running game: make both again and write every value
+    // from memory, so the session is not lost to an unlinked file.
+    private void Rewrite()
+    {
+        string folder = Path.GetDirectoryName(FilePath)!;
+        Log.Error("The save file " + FilePath + " was removed while the game ran; writing it again from memory.");
+        CloseConnection();
+        try
+        {
+            Directory.CreateDirectory(folder);
+            if (!File.Exists(Path.Combine(folder, FolderLock.FileName)))
+            {
+                // The old lock went with its folder; a new one keeps a second copy of the game out of the new folder.
+                _folderLock.Dispose();
+                _folderLock = FolderLock.Acquire(folder);
+            }
+
+            var ignored = new Dictionary<string, string>(StringComparer.Ordinal);
+            SqliteConnection connection = SaveFile.TryOpen(FilePath, ignored, out string? problem)
+                ?? throw new IOException("the new save does not open: " + problem);
+            _statements = new Statements(connection);
+            _connection = connection;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException or DataFolderInUseException)
+        {
+            Log.Exception(e, "Writing the save again failed; changes are no longer saved");
+            return;
+        }
+
+        foreach (Entry entry in _values.Values)
+        {
+            if (!entry.Pending)
+            {
+                entry.Pending = true;
+                _pending.Add(entry);
+            }
+        }
+    }
+
+    /// <summary>The frame's commit statements, prepared once per connection.</summary>
+    private sealed class Statements : IDisposable
+    {
+        private readonly List<sqlite3_stmt> _all = new(4);
+
+        public Statements(SqliteConnection connection)
+        {
+            Db = connection.Handle ?? throw new InvalidOperationException("The save's connection is not open.");
+            try
+            {
+                Begin = Prepare("BEGIN IMMEDIATE");
+                Upsert = Prepare("INSERT INTO prefs(key, value) VALUES(?1, ?2) ON CONFLICT(key) DO UPDATE SET value = excluded.value");
+                Commit = Prepare("COMMIT");
+                Rollback = Prepare("ROLLBACK");
+            }
+            catch
+            {
+                Dispose();
+                throw;
+            }
+        }
+
+        public sqlite3 Db { get; }
+
+        public sqlite3_stmt Begin { get; }
+
+        public sqlite3_stmt Upsert { get; }
+
+        public sqlite3_stmt Commit { get; }
+
+        public sqlite3_stmt Rollback { get; }
+
+        public void Dispose()
+        {
+            foreach (sqlite3_stmt statement in _all)
+            {
+                statement.Dispose();
+            }
+
+            _all.Clear();
+        }
+
+        private sqlite3_stmt Prepare(string sql)
+        {
+            int rc = raw.sqlite3_prepare_v2(Db, sql, out sqlite3_stmt statement);
+            if (rc != raw.SQLITE_OK)
+            {
+                statement?.Dispose();
+                SqliteException.ThrowExceptionForRC(rc, Db);
+            }
+
+            if (statement is null || statement.IsInvalid)
+            {
+                throw new InvalidOperationException("SQLite prepared nothing for \"" + sql + "\".");
+            }
+
+            _all.Add(statement);
+            return statement;
         }
     }
 

@@ -1,6 +1,7 @@
 using Brisvane.Engine;
 using Brisvane.Engine.Logging;
 using Brisvane.Engine.Save;
+using Brisvane.Engine.Timing;
 using Brisvane.HCBrisvaneCore;
 
 namespace Brisvane.App;
@@ -46,8 +47,16 @@ public sealed class GameSession : IDisposable
         {
             Directory.CreateDirectory(dir);
             SqlitePreferenceStore sqlite = SqlitePreferenceStore.Open(dir);
-            fileLog = new FileLogSink(Path.Combine(dir, "brisvane.log"));
-            Log.AddSink(fileLog);
+            try
+            {
+                fileLog = new FileLogSink(Path.Combine(dir, "brisvane.log"));
+                Log.AddSink(fileLog);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The save matters, the log file doesn't: go on with the console alone.
+                Log.Warning("Can't write the log file in " + dir + " (" + e.Message + "); logging to the console only.");
+            }
             if (sqlite.RecoveryMessage is { } recovery)
             {
                 Log.Warning(recovery);
@@ -66,6 +75,12 @@ public sealed class GameSession : IDisposable
             Headless = options.Headless,
             DebugMode = options.Debug,
         };
+        if (options.ClockOffset != TimeSpan.Zero)
+        {
+            host.Clock = new OffsetClock(SystemClock.Instance, options.ClockOffset);
+            Log.Info("The game's clock runs " + options.ClockOffset.TotalMinutes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " minutes off the machine's.");
+        }
+
         GameServices.Install(host, store, options.ContentRoot);
         return new GameSession(host, store, fileLog, options);
     }

@@ -11,6 +11,9 @@ public sealed class GameSessionOptions
 
     public bool Debug { get; init; }
 
+    /// <summary>How far the game's clock runs ahead of the machine's; negative runs it behind.</summary>
+    public TimeSpan ClockOffset { get; init; }
+
     /// <summary>Press Play on the main menu by itself (unattended runs: soak runs, screenshots, benchmarks).</summary>
     public bool AutoPlay { get; init; }
 

@@ -24,7 +24,7 @@ internal static class EnemyFigures
     {
         BiomeType.Parking => new Outfit(new Color(0.95f, 0.5f, 0.12f), new Color(0.22f, 0.24f, 0.3f), new Color(0.6f, 0.62f, 0.66f)),
         BiomeType.ParkAutumn => new Outfit(new Color(0.5f, 0.2f, 0.18f), new Color(0.3f, 0.26f, 0.2f), new Color(0.85f, 0.55f, 0.15f)),
-        _ => new Outfit(new Color(0.28f, 0.42f, 0.66f), new Color(0.28f, 0.25f, 0.22f), new Color(0.2f, 0.45f, 0.25f)),
+        _ => new Outfit(new Color(0.46f, 0.4f, 0.3f), new Color(0.28f, 0.25f, 0.22f), new Color(0.2f, 0.45f, 0.25f)),
     };
 
     public static void Common(Scene scene, Transform figure, EnemyAnimator animator, Outfit outfit)

@@ -66,23 +66,30 @@ public sealed class EnemyTemplateSettings
         return settings;
     }
 
-    /// <summary>Reads and checks the settings file; the error names the file and the field.</summary>
+    /// <summary>Reads and checks the settings file; the error names the file, the field and the value.</summary>
     public static EnemyTemplateSettings Load(string contentRoot)
     {
         string path = Path.Combine(contentRoot, FileName);
         string shown = "content/" + FileName;
         EnemyTemplateSettings? settings;
+        byte[] bytes;
         try
         {
-            settings = JsonSerializer.Deserialize<EnemyTemplateSettings>(File.ReadAllBytes(path), ContentJson.Options);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new AssetLoadException(FileName, shown, null, $"{shown}: cannot be read: {e.Message}", e);
         }
+
+        try
+        {
+            settings = JsonSerializer.Deserialize<EnemyTemplateSettings>(bytes, ContentJson.Options);
+        }
         catch (JsonException e)
         {
-            throw new AssetLoadException(FileName, shown, e.Path, $"{shown}: field '{e.Path}': {e.Message}", e);
+            string message = ContentJsonFault.Message(shown, e, bytes, typeof(EnemyTemplateSettings), out string? field);
+            throw new AssetLoadException(FileName, shown, field, message, e);
         }
 
         if (settings is null)
@@ -90,9 +97,18 @@ public sealed class EnemyTemplateSettings
             throw new AssetLoadException(FileName, shown, null, $"{shown}: holds null.");
         }
 
-        foreach (EnemyType type in Enum.GetValues<EnemyType>())
+        try
         {
-            settings.For(type).Validate(shown, type.ToString());
+            foreach (EnemyType type in Enum.GetValues<EnemyType>())
+            {
+                settings.For(type).Validate(type.ToString());
+            }
+
+            settings.Spawner.Validate(nameof(Spawner));
+        }
+        catch (AssetFieldException e)
+        {
+            throw new AssetLoadException(FileName, shown, e.Field, $"{shown}: {e.Message}", e);
         }
 
         return settings;
@@ -127,26 +143,30 @@ public sealed class EnemyKindSettings
 
     public EnemyGait Gait { get; set; } = new();
 
-    internal void Validate(string file, string kind)
+    internal void Validate(string kind)
     {
-        Check(Speed > 0, nameof(Speed));
-        Check(Acceleration > 0, nameof(Acceleration));
-        Check(AngularSpeed > 0, nameof(AngularSpeed));
-        Check(Radius > 0, nameof(Radius));
-        Check(AttackRadius > 0, nameof(AttackRadius));
-        Check(Scale > 0, nameof(Scale));
-        Check(Clip.Length > 0 && Clip.HitTime >= 0 && Clip.HitTime <= Clip.Length, "Clip");
+        AssetChecks.Above($"{kind}.{nameof(Speed)}", Speed, 0f);
+        AssetChecks.Above($"{kind}.{nameof(Acceleration)}", Acceleration, 0f);
+        AssetChecks.Above($"{kind}.{nameof(AngularSpeed)}", AngularSpeed, 0f);
+        AssetChecks.Above($"{kind}.{nameof(Radius)}", Radius, 0f);
+        AssetChecks.Above($"{kind}.{nameof(AttackRadius)}", AttackRadius, 0f);
+        AssetChecks.Above($"{kind}.{nameof(Scale)}", Scale, 0f);
+        AssetChecks.Above($"{kind}.{nameof(HPBarHeight)}", HPBarHeight, 0f);
+        AssetChecks.Above($"{kind}.{nameof(HPBarWidth)}", HPBarWidth, 0f);
+        AssetChecks.Above($"{kind}.Clip.Length", Clip.Length, 0f);
+        AssetChecks.AtLeast($"{kind}.Clip.HitTime", Clip.HitTime, 0f);
 
-        void Check(bool ok, string field)
-        {
-            if (!ok)
-            {
-                throw new AssetLoadException(FileName, file, $"{kind}.{field}", $"{file}: field '{kind}.{field}' is out of range.");
-            }
-        }
+        // A hit timed after the clip's end would never land.
+        AssetChecks.NotAbove($"{kind}.Clip.HitTime", Clip.HitTime, $"{kind}.Clip.Length", Clip.Length);
+        AssetChecks.AtLeast($"{kind}.Gait.StepsPerMetre", Gait.StepsPerMetre, 0f);
+        AssetChecks.AtLeast($"{kind}.Gait.BobHeight", Gait.BobHeight, 0f);
+        AssetChecks.Finite($"{kind}.Gait.ArmSwing", Gait.ArmSwing);
+        AssetChecks.Finite($"{kind}.Gait.LegSwing", Gait.LegSwing);
+        AssetChecks.Finite($"{kind}.Gait.ArmsForward", Gait.ArmsForward);
+        AssetChecks.Finite($"{kind}.Gait.Sway", Gait.Sway);
+        AssetChecks.Finite($"{kind}.Gait.Lean", Gait.Lean);
+        AssetChecks.Above($"{kind}.Gait.FullStrideSpeed", Gait.FullStrideSpeed, 0f);
     }
-
-    private const string FileName = EnemyTemplateSettings.FileName;
 }
 
 /// <summary>The spawner template's editor fields.</summary>
@@ -156,4 +176,26 @@ public sealed class SpawnerSettings
     public float[] xBoundaries { get; set; } = [-15f, 15f];
 
     public float[] zBoundaries { get; set; } = [-13f, 19f];
+
+    internal void Validate(string name)
+    {
+        CheckRange($"{name}.{nameof(xBoundaries)}", xBoundaries);
+        CheckRange($"{name}.{nameof(zBoundaries)}", zBoundaries);
+    }
+
+    /// <summary>A [min, max] pair: enemies appear on the edges of the rectangle the two pairs span.</summary>
+    private static void CheckRange(string field, float[] range)
+    {
+        if (range.Length != 2)
+        {
+            throw new AssetFieldException(field, $"holds {range.Length} numbers; it needs two, [min, max].");
+        }
+
+        AssetChecks.Finite(field, range[0]);
+        AssetChecks.Finite(field, range[1]);
+        if (!(range[0] < range[1]))
+        {
+            throw new AssetFieldException(field, $"[{AssetChecks.Show(range[0])}, {AssetChecks.Show(range[1])}] has its min not below its max.");
+        }
+    }
 }

@@ -61,6 +61,9 @@ public static class PlayerTemplates
         BlobShadow shadow = root.AddComponent<BlobShadow>();
         shadow.Radius = 0.6f;
 
+        // A bright disc on the ground, in the cap's colour, that no enemy wears: the hero is found at a glance in a crowd.
+        Mesh(scene, r, "Marker", MeshShape.Cylinder, Cap, new Vector3(0f, 0.012f, 0f), new Vector3(1.3f, 0.012f, 1.3f), emission: 0.6f);
+
         SceneObject body = Node(scene, r, "Body", Vector3.Zero);
         SceneObject upper = Node(scene, body.Transform, "Upper", Vector3.Zero);
         Transform u = upper.Transform;

@@ -15,10 +15,21 @@ public sealed class SavableValue<T>
     private static readonly Action EmptyHandler = static () => { };
 
     private readonly string prefsKey;
+    private readonly Func<T, bool>? isValid;
+    private readonly string? validRange;
     private T value;
 
     public SavableValue(string prefsKey, T defaultValue)
+        : this(prefsKey, defaultValue, null, null)
     {
+    }
+
+    /// <param name="isValid">Which loaded values the game can use; one outside it is treated as damaged text.</param>
+    /// <param name="validRange">The valid values in words, for the log ("0 or more").</param>
+    public SavableValue(string prefsKey, T defaultValue, Func<T, bool>? isValid, string? validRange)
+    {
+        this.isValid = isValid;
+        this.validRange = validRange;
         OnChanged += EmptyHandler;
         if (string.IsNullOrEmpty(prefsKey))
         {
@@ -69,8 +80,15 @@ public sealed class SavableValue<T>
         string text = store.GetString(prefsKey, "");
         if (SavedValueCodec<T>.TryRead(text, out T? loaded, out string? problem))
         {
-            value = loaded!;
-            return;
+            // A number the game could never have written (coins below zero, a level about to wrap around) is
+            // damage as much as text that does not parse.
+            if (isValid is null || isValid(loaded!))
+            {
+                value = loaded!;
+                return;
+            }
+
+            problem = "it should be " + validRange;
         }
 
         string corruptKey = prefsKey + ".corrupt";

@@ -1,96 +1,93 @@
+using System.Collections;
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Brisvane.HCBrisvaneCore;
 
-/// <summary>Shared JSON settings and the hand-written readers and writers of saved numbers and booleans.</summary>
+/// <summary>
+/// System.Text.Json's side of saved values: everything without a plain form. Lists of plain values (and lists of such
+/// lists) keep the text the game has always given them: each element exactly as a single value of its type, so
+/// their floats carry a decimal point, and refused on load where a single value would be.
+/// </summary>
 internal static class SavedValueJson
 {
-    /// <summary>Options for types without a hand-written form; created once, since building options is costly.</summary>
+    /// <summary>Options for records, dictionaries and the rest; made once, since building options is costly.</summary>
     public static readonly JsonSerializerOptions Options = new()
     {
         WriteIndented = false,
         IncludeFields = true,
     };
-}
 
-internal static class Primitives
-{
-    public static bool FormatSingle(float value, Span<char> destination, out int written) =>
-        value.TryFormat(destination, out written, default, CultureInfo.InvariantCulture) && WithDecimalPoint(destination, ref written);
-
-    public static bool FormatDouble(double value, Span<char> destination, out int written) =>
-        value.TryFormat(destination, out written, default, CultureInfo.InvariantCulture) && WithDecimalPoint(destination, ref written);
-
-    public static bool FormatBoolean(bool value, Span<char> destination, out int written)
+    /// <summary>Options for lists of plain values. Enums need no converter: they are numbers already, checked after reading.</summary>
+    public static readonly JsonSerializerOptions ListOptions = new(Options)
     {
-        string text = value ? "true" : "false";
-        written = text.TryCopyTo(destination) ? text.Length : 0;
-        return written > 0;
-    }
-
-    public static bool ReadInt32(ref Utf8JsonReader reader, out int value, out string? problem)
-    {
-        value = 0;
-        problem = reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out value) ? null : "expected a whole number";
-        return problem is null;
-    }
-
-    public static bool ReadUInt32(ref Utf8JsonReader reader, out uint value, out string? problem)
-    {
-        value = 0;
-        problem = reader.TokenType == JsonTokenType.Number && reader.TryGetUInt32(out value) ? null : "expected a whole number of zero or more";
-        return problem is null;
-    }
-
-    public static bool ReadInt64(ref Utf8JsonReader reader, out long value, out string? problem)
-    {
-        value = 0;
-        problem = reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out value) ? null : "expected a whole number";
-        return problem is null;
-    }
-
-    public static bool ReadSingle(ref Utf8JsonReader reader, out float value, out string? problem)
-    {
-        value = 0;
-        problem = reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out value) && float.IsFinite(value) ? null : "expected a finite number";
-        return problem is null;
-    }
-
-    public static bool ReadDouble(ref Utf8JsonReader reader, out double value, out string? problem)
-    {
-        value = 0;
-        problem = reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out value) && double.IsFinite(value) ? null : "expected a finite number";
-        return problem is null;
-    }
-
-    public static bool ReadBoolean(ref Utf8JsonReader reader, out bool value, out string? problem)
-    {
-        value = reader.TokenType == JsonTokenType.True;
-        problem = reader.TokenType is JsonTokenType.True or JsonTokenType.False ? null : "expected true or false";
-        return problem is null;
-    }
-
-    /// <summary>"0" becomes "0.0" and "1E+20" becomes "1.0E+20", in place: a saved float always reads as a float.</summary>
-    private static bool WithDecimalPoint(Span<char> buffer, ref int length)
-    {
-        ReadOnlySpan<char> text = buffer[..length];
-        if (text.Contains('.'))
+        Converters =
         {
-            return true;
+            new PlainFormConverter<int>(PlainForms.Int32),
+            new PlainFormConverter<uint>(PlainForms.UInt32),
+            new PlainFormConverter<long>(PlainForms.Int64),
+            new PlainFormConverter<float>(PlainForms.Single),
+            new PlainFormConverter<double>(PlainForms.Double),
+            new PlainFormConverter<bool>(PlainForms.Boolean),
+        },
+    };
+
+    public static bool IsListOfPlainValues(Type type) =>
+        type.IsGenericType
+        && type.GetGenericTypeDefinition() == typeof(List<>)
+        && type.GetGenericArguments()[0] is Type element
+        && (PlainForms.Has(element) || IsListOfPlainValues(element));
+
+    /// <summary>
+    /// System.Text.Json takes any number the underlying type holds for an enum; a list of kinds must name real ones, as
+    /// a single saved kind must. Returns the first element that does not, or null.
+    /// </summary>
+    public static string? FirstUnnamedEnum(IEnumerable items)
+    {
+        int index = 0;
+        foreach (object? item in items)
+        {
+            string? problem = item switch
+            {
+                Enum kind when !IsNamed(kind) => $"{kind.ToString("D")} names no {kind.GetType().Name}",
+                IEnumerable inner => FirstUnnamedEnum(inner),
+                _ => null,
+            };
+            if (problem is not null)
+            {
+                return $"element {index.ToString(CultureInfo.InvariantCulture)}: {problem}";
+            }
+
+            index++;
         }
 
-        if (length + 2 > buffer.Length)
-        {
-            return false;
-        }
+        return null;
+    }
 
-        int exponent = text.IndexOfAny('E', 'e');
-        int at = exponent < 0 ? length : exponent;
-        buffer[at..length].CopyTo(buffer[(at + 2)..]);
-        buffer[at] = '.';
-        buffer[at + 1] = '0';
-        length += 2;
-        return true;
+    private static bool IsNamed(Enum kind) =>
+        Enum.IsDefined(kind.GetType(), kind) || kind.GetType().IsDefined(typeof(FlagsAttribute), false);
+
+    /// <summary>A plain form as an element converter, so a list holds exactly the text of single values.</summary>
+    private sealed class PlainFormConverter<T>(PlainForm<T> form) : JsonConverter<T>
+    {
+        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            form.Read(ref reader, out T value, out string? problem) ? value : throw new JsonException(problem);
+
+        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options)
+        {
+            if (form.IsWritable is { } writable && !writable(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), "A saved list must hold finite numbers only.");
+            }
+
+            Span<char> text = stackalloc char[SavedValueCodec<T>.MaxFormattedLength];
+            if (!form.Format(value, text, out int length))
+            {
+                throw new InvalidOperationException($"A saved {typeof(T).Name} did not fit {SavedValueCodec<T>.MaxFormattedLength} characters.");
+            }
+
+            writer.WriteRawValue(text[..length], skipInputValidation: true);
+        }
     }
 }

@@ -47,8 +47,8 @@ public sealed class LevelManager : PersistentSingleton<LevelManager>
         base.Awake();
 
         // Also for a duplicate the base step just destroyed: its saved values are created all the same.
-        level = new SavableValue<int>(Constants.LEVEL, 0);
-        totalLevelsCompleted = new SavableValue<int>(Constants.TOTAL_LEVEL, 0);
+        level = new SavableValue<int>(Constants.LEVEL, 0, SavedRanges.Count, SavedRanges.CountRange);
+        totalLevelsCompleted = new SavableValue<int>(Constants.TOTAL_LEVEL, 0, SavedRanges.Count, SavedRanges.CountRange);
     }
 
     // A save from a build with more playable scenes may point past the list; play the first one then.

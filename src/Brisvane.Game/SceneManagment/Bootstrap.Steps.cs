@@ -6,6 +6,7 @@ using Brisvane.Engine.Logging;
 using Brisvane.Engine.Rendering;
 using Brisvane.Engine.UI;
 using Brisvane.Managers;
+using Brisvane.OfflineEarns;
 using Brisvane.Player;
 using Brisvane.Player.Guns;
 using Brisvane.Player.Spells;
@@ -46,6 +47,12 @@ public sealed partial class Bootstrap
     /// <summary>The debug keys (live only in debug mode).</summary>
     public Test? test;
 
+    /// <summary>The main screen's quest area, where quest cards are made; none until the main screen has one.</summary>
+    public IQuestCardArea? questParent;
+
+    /// <summary>Pays for time away and runs the idle lock.</summary>
+    public OfflineEarnSystem? offlineEarnSystem;
+
     /// <summary>Where the stage indicator goes on the main screen.</summary>
     public RectTransform? stageIndicatorParent;
 
@@ -65,6 +72,7 @@ public sealed partial class Bootstrap
     private EnemySpawner? _enemySpawner;
     private LevelRestartHandler? _levelRestartHandler;
     private LevelStopHandler? _levelStopHandler;
+    private QuestController? _questController;
 
     // The eight loaded data assets, each null when missing or of the wrong type.
     private PlayerDefaultStats? _playerDefaultStats;
@@ -75,6 +83,9 @@ public sealed partial class Bootstrap
     private SpellFactory? _spellFactory;
     private SpellInfoSO? _spellInfoSO;
     private object? _announcementFactory;
+
+    // Why an asset field above is empty, by the field's name.
+    private readonly Dictionary<string, AssetLoadException> _loadFailures = new(StringComparer.Ordinal);
 
     public EventSender? EventSender => _eventSender;
 
@@ -92,6 +103,8 @@ public sealed partial class Bootstrap
 
     public EnemySpawner? Spawner => _enemySpawner;
 
+    public QuestController? QuestController => _questController;
+
     /// <summary>The hero of the current fight (a new one after each death).</summary>
     public PlayerController? Player => _levelRestartHandler?.PlayerController ?? _playerController;
 
@@ -104,15 +117,15 @@ public sealed partial class Bootstrap
     private async Task LoadRequiredSO()
     {
         // All eight loads are in flight before any is awaited.
-        Task<object?> stats = Load(playerDefaultStatsReference);
-        Task<object?> playerFactory = Load(playerFactoryReference);
-        Task<object?> questFactory = Load(questFactoryReference);
-        Task<object?> progression = Load(progressionReference);
-        Task<object?> gunFactory = Load(gunFactoryReference);
-        Task<object?> spellFactory = Load(spellFactoryReference);
-        Task<object?> spellInfo = Load(spellInfoReference);
-        Task<object?> announcementFactory = Load(announcementFactoryReference);
-        Task<object?> arenas = Load(biomeFactoryReference);
+        Task<object?> stats = Load(playerDefaultStatsReference, nameof(_playerDefaultStats));
+        Task<object?> playerFactory = Load(playerFactoryReference, nameof(_playerFactory));
+        Task<object?> questFactory = Load(questFactoryReference, nameof(_questFactory));
+        Task<object?> progression = Load(progressionReference, nameof(_progressionSO));
+        Task<object?> gunFactory = Load(gunFactoryReference, nameof(_gunFactory));
+        Task<object?> spellFactory = Load(spellFactoryReference, nameof(_spellFactory));
+        Task<object?> spellInfo = Load(spellInfoReference, nameof(_spellInfoSO));
+        Task<object?> announcementFactory = Load(announcementFactoryReference, nameof(_announcementFactory));
+        Task<object?> arenas = Load(biomeFactoryReference, nameof(biomeFactory));
         await Task.WhenAll(stats, playerFactory, questFactory, progression, gunFactory, spellFactory, spellInfo, announcementFactory, arenas);
 
         // Each asset is kept only when it is of the expected type.
@@ -138,8 +151,11 @@ public sealed partial class Bootstrap
         }
     }
 
-    /// <summary>A load that yields nothing when the asset is missing or broken; why goes to the log as a warning.</summary>
-    private async Task<object?> Load(string address)
+    /// <summary>
+    /// A load that yields nothing when the asset is missing or broken; why goes to the log as a warning and is
+    /// kept under the field it was for, so the step that needs the field fails with the file's own message.
+    /// </summary>
+    private async Task<object?> Load(string address, string field)
     {
         try
         {
@@ -154,6 +170,7 @@ public sealed partial class Bootstrap
         }
         catch (AssetLoadException e)
         {
+            _loadFailures[field] = e;
             Log.Warning(e.Message);
             return null;
         }
@@ -181,7 +198,19 @@ public sealed partial class Bootstrap
         // ANNOUNCEMENT: the announcement system becomes the stats controller's second argument once it exists.
         _playerStatsController = new PlayerStatsController(defaultStats);
 
-        // Spell inventory, summons and quests are created here, in that order, as they land.
+        // Spell inventory and summons are created here, in that order, as they land; the summon system then
+        // becomes the quest controller's summon argument, and the announcement system its announcer.
+        _questController = new QuestController(
+            Require(_questFactory, nameof(_questFactory)),
+            questParent,
+            null,
+            _stageProgression,
+            progression,
+            _biomeController,
+            _statsUpgradeSystem,
+            _traitUpgradeSystem,
+            null,
+            _eventSender);
 
         // The sources count in this order: stat levels, trait levels, then the spell inventory.
         _playerStatsController.AddModifier(_statsUpgradeSystem);
@@ -236,17 +265,24 @@ public sealed partial class Bootstrap
         SceneObject instance = Assets.Instantiate(template, Transform.Parent);
         _enemySpawner = instance.GetComponent<EnemySpawner>()
             ?? throw new InvalidOperationException($"The template '{enemySpawner}' has no enemy spawner.");
-        _enemySpawner.Init(Require(_enemyContainer, nameof(_enemyContainer)), Require(_playerController, nameof(_playerController)),
+        // Waited for, unlike Init: the spawner loads the enemy factory and its templates here, and a broken one
+        // must stop the start rather than leave an arena with no enemies.
+        await _enemySpawner.InitAsync(Require(_enemyContainer, nameof(_enemyContainer)), Require(_playerController, nameof(_playerController)),
             Require(_progressionSO, nameof(_progressionSO)), Require(_stageProgression, nameof(_stageProgression)), Require(_biomeController, nameof(_biomeController)));
     }
 
     private void InitLevelUpSystem() =>
         Require(levelUpSystem, nameof(levelUpSystem)).Init(Require(_progressionSO, nameof(_progressionSO)), Require(_eventSender, nameof(_eventSender)));
 
-    /// <summary>A step that needs an empty field fails here, naming it, and ends the start routine.</summary>
-    private static T Require<T>(T? value, string field)
+    /// <summary>
+    /// A step that needs an empty field fails here and ends the start routine: with the load's error when the
+    /// field is an asset that failed to load (it names the file and the field at fault), else naming the field.
+    /// </summary>
+    private T Require<T>(T? value, string field)
         where T : class =>
-        value ?? throw new InvalidOperationException($"The start routine needs '{field}', which is empty.");
+        value ?? throw (_loadFailures.TryGetValue(field, out AssetLoadException? failure)
+            ? new AssetLoadException(failure.Address, failure.File, failure.Field, failure.Message, failure)
+            : new InvalidOperationException($"The start routine needs '{field}', which is empty."));
 
     private void CreateRestartLevelHandler()
     {
@@ -273,9 +309,13 @@ public sealed partial class Bootstrap
         Require(_biomeController, nameof(_biomeController)).SetLevelController(Require(_levelStopHandler, nameof(_levelStopHandler)), Require(_levelRestartHandler, nameof(_levelRestartHandler)));
     }
 
-    private void InitOfflineEarn()
-    {
-    }
+    private void InitOfflineEarn() =>
+        Require(offlineEarnSystem, nameof(offlineEarnSystem)).Init(
+            Require(_stageProgression, nameof(_stageProgression)),
+            Require(_biomeController, nameof(_biomeController)),
+            Require(_progressionSO, nameof(_progressionSO)),
+            Require(_levelStopHandler, nameof(_levelStopHandler)),
+            Require(_levelRestartHandler, nameof(_levelRestartHandler)));
 
     // SPELL INVENTORY: hand the spell inventory to the debug keys here once it exists.
     private void InitTest() => Require(test, nameof(test)).Init();

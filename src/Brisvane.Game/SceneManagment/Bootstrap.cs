@@ -1,5 +1,4 @@
 using Brisvane.Engine;
-using Brisvane.Engine.Async;
 using Brisvane.Engine.Logging;
 
 namespace Brisvane.SceneManagment;
@@ -8,7 +7,8 @@ namespace Brisvane.SceneManagment;
 /// The composition root of the game scene. Its one start routine shows the curtain, loads the data assets,
 /// creates every system object in a fixed order and hands each its collaborators, initialises the scene's
 /// components, builds the arena, the hero and the spawner, and hides the curtain. Later steps rely on what
-/// earlier ones made, so the order binds. A failing step ends the routine there and the curtain stays.
+/// earlier ones made, so the order binds. A failing step ends the routine there and the curtain stays,
+/// showing why.
 /// </summary>
 public sealed partial class Bootstrap : Component
 {
@@ -25,10 +25,30 @@ public sealed partial class Bootstrap : Component
     protected override void Awake()
     {
         StartRoutine = RunStartRoutine();
-        StartRoutine.Forget(nameof(Bootstrap));
     }
 
+    /// <summary>
+    /// Runs the steps; a failing one ends the routine with its exception. Its message is one line (a bad data
+    /// file's names the file, the field and the value), so that line is what the log, the program and the curtain
+    /// show; the stack goes to the debug log only.
+    /// </summary>
     private async Task RunStartRoutine()
+    {
+        try
+        {
+            await RunSteps();
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            string message = e.Message.ReplaceLineEndings(" ");
+            loadingCurtain?.ShowError(message);
+            Log.Error("The start routine failed: " + message);
+            Log.Debug(e.ToString());
+            throw;
+        }
+    }
+
+    private async Task RunSteps()
     {
         ShowCurtain();
         await LoadRequiredSO();
@@ -67,6 +87,9 @@ public sealed partial class Bootstrap : Component
         IsDone = true;
         Log.Info("Game scene started.");
     }
+
+    /// <summary>The scene goes: the running quest lets go of the game's events.</summary>
+    protected override void OnDestroy() => _questController?.Dispose();
 
     private void Step(string name) => CompletedSteps.Add(name);
 }

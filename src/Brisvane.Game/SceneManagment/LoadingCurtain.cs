@@ -19,6 +19,10 @@ public sealed class LoadingCurtain : Component
     public CanvasGroup? canvasGroup;
     public Transform? logoTransform;
 
+    /// <summary>Hidden until the start fails; then it replaces the logo and <see cref="errorText"/> says why.</summary>
+    public SceneObject? errorPanel;
+    public Text? errorText;
+
     private Tween? _fade;
     private Tween? _logo;
 
@@ -29,6 +33,25 @@ public sealed class LoadingCurtain : Component
         SetAlpha(1f);
         SetBlocking(true);
         SetLogoScale(1f);
+    }
+
+    /// <summary>The reason the curtain gives for a failed start, or null.</summary>
+    public string? ErrorMessage { get; private set; }
+
+    /// <summary>
+    /// The start failed and nothing will lift the curtain: it stays and says why, so the player reads the reason
+    /// instead of watching a logo that looks frozen.
+    /// </summary>
+    public void ShowError(string message)
+    {
+        ShowInstant();
+        ErrorMessage = message;
+        logoTransform?.SceneObject.SetActive(false);
+        errorPanel?.SetActive(true);
+        if (errorText is not null)
+        {
+            errorText.Value = message;
+        }
     }
 
     /// <summary>Fades in while the logo pops up; completes when both have ended (after 1 s).</summary>

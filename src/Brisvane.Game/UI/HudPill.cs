@@ -4,10 +4,11 @@ using Brisvane.Engine.UI;
 
 namespace Brisvane.UI;
 
-/// <summary>The main screen's number panels: a dark, see-through pill with an icon at its left end.</summary>
+/// <summary>The main screen's number panels: a dark pill with an icon at its left end.</summary>
 public static class HudPill
 {
-    public static readonly Color Background = new(0.05f, 0.07f, 0.12f, 0.55f);
+    // Nearly opaque: the power pill sits over the bright fight, where a see-through one is hard to read.
+    public static readonly Color Background = new(0.05f, 0.07f, 0.12f, 0.9f);
 
     /// <summary>
     /// Sizes <paramref name="pill"/> and gives it the rounded background and, at <paramref name="iconLeft"/> from its

@@ -17,6 +17,7 @@ public sealed class AssetLoaderTests : IDisposable
         _loader = new AssetLoader(_host, _root);
         _loader.RegisterDataAsset<SpeedSettings>("Speed");
         _loader.RegisterDataAsset<OtherAsset>("Other");
+        _loader.RegisterDataAsset<Route>("Route");
         _loader.RegisterTemplate("Crate", static (scene, parent) =>
         {
             SceneObject crate = scene.CreateObject("Crate", parent);
@@ -32,9 +33,17 @@ public sealed class AssetLoaderTests : IDisposable
         Directory.Delete(Path.GetDirectoryName(_root)!, recursive: true);
     }
 
+    public enum Gear
+    {
+        Low = 0,
+        High = 1,
+    }
+
     public sealed class SpeedSettings : IValidatable
     {
         public float speed;
+
+        public Gear gear;
 
         public int[] steps = [];
 
@@ -54,6 +63,18 @@ public sealed class AssetLoaderTests : IDisposable
     public sealed class OtherAsset
     {
         public int a;
+    }
+
+    /// <summary>Names a template and a data asset by address.</summary>
+    public sealed class Route : IAssetReferences
+    {
+        [System.Text.Json.Serialization.JsonRequired]
+        public string crate = "";
+
+        public string settings = "Speed";
+
+        public IEnumerable<AssetReference> References() =>
+            [AssetReference.Template(nameof(crate), crate), AssetReference.Data<SpeedSettings>(nameof(settings), settings)];
     }
 
     private sealed class Marker : Component
@@ -140,6 +161,79 @@ public sealed class AssetLoaderTests : IDisposable
         AssetLoadException e = await Assert.ThrowsAsync<AssetLoadException>(() => load);
         Assert.StartsWith($"content/Speed.json: field '{field}", e.Message, StringComparison.Ordinal);
         Assert.Contains($"(line {line})", e.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>Values the stock reader takes without a word, each of which would reach play as a number nobody wrote.</summary>
+    [Theory]
+    [InlineData("{\"speed\": 1e39}", "speed", "1e39 is too large")]
+    [InlineData("{\"speed\": -1e39}", "speed", "-1e39 is too large")]
+    [InlineData("{\"speed\": 1, \"gear\": 2}", "gear", "2 is not a known Gear: Low, High")]
+    [InlineData("{\"speed\": 1, \"gear\": \"high\"}", "gear", "\"high\" is not a known Gear")]
+    [InlineData("{\"speed\": 1, \"gear\": \"Low, High\"}", "gear", "\"Low, High\" is not a known Gear")]
+    [InlineData("{\"speed\": 1, \"gear\": \"1\"}", "gear", "\"1\" is not a known Gear")]
+    [InlineData("{\"speed\": true}", "speed", "true is not a number")]
+    [InlineData("{\"speed\": 1, \"steps\": [1, 2.5]}", "steps[1]", "2.5 is not a whole number")]
+    public async Task A_value_of_the_wrong_kind_is_refused_and_quoted(string json, string field, string said)
+    {
+        Write("Speed", json);
+        Task<SpeedSettings?> load = _loader.LoadAsync<SpeedSettings>("Speed");
+        Pump(load);
+
+        AssetLoadException e = await Assert.ThrowsAsync<AssetLoadException>(() => load);
+        Assert.StartsWith($"content/Speed.json: field '{field}' (line 1): {said}", e.Message, StringComparison.Ordinal);
+        Assert.Equal(field, e.Field);
+    }
+
+    [Fact]
+    public async Task Enums_load_by_their_name_or_a_number_they_define()
+    {
+        Write("Speed", """{ "speed": 1, "gear": "High" }""");
+        Write("Other", """{ "a": 1 }""");
+        Task<SpeedSettings?> named = _loader.LoadAsync<SpeedSettings>("Speed");
+        Pump(named);
+        Assert.Equal(Gear.High, (await named)!.gear);
+
+        Write("Speed", """{ "speed": 1, "gear": 1 }""");
+        Task<SpeedSettings?> numbered = _loader.LoadAsync<SpeedSettings>("Speed");
+        Pump(numbered);
+        Assert.Equal(Gear.High, (await numbered)!.gear);
+    }
+
+    /// <summary>An address in a data asset must name something registered, of the kind the field needs.</summary>
+    [Theory]
+    [InlineData("Crate", "Speed", null, null)]
+    [InlineData("Barrel", "Speed", "crate", "'Barrel' names no registered template.")]
+    [InlineData("Speed", "Speed", "crate", "'Speed' is a data asset of type SpeedSettings, not a scene-object template.")]
+    [InlineData("Crate", "Crate", "settings", "'Crate' is a scene-object template; a data asset of type SpeedSettings is needed.")]
+    [InlineData("Crate", "Other", "settings", "'Other' is a data asset of type OtherAsset; one of type SpeedSettings is needed.")]
+    [InlineData("Crate", "Nowhere", "settings", "'Nowhere' names no registered data asset (one of type SpeedSettings is needed).")]
+    public async Task Addresses_in_a_data_asset_must_name_what_their_field_needs(string crate, string settings, string? field, string? said)
+    {
+        Write("Route", $$"""{ "crate": "{{crate}}", "settings": "{{settings}}" }""");
+        Task<Route?> load = _loader.LoadAsync<Route>("Route");
+        Pump(load);
+
+        if (field is null)
+        {
+            Assert.Equal(crate, (await load)!.crate);
+            return;
+        }
+
+        AssetLoadException e = await Assert.ThrowsAsync<AssetLoadException>(() => load);
+        Assert.Equal($"content/Route.json: field '{field}': {said}", e.Message);
+        Assert.Equal(field, e.Field);
+    }
+
+    [Fact]
+    public async Task A_required_field_left_out_is_named_not_just_its_record()
+    {
+        Write("Route", "{\n  \"settings\": \"Speed\"\n}");
+        Task<Route?> load = _loader.LoadAsync<Route>("Route");
+        Pump(load);
+
+        AssetLoadException e = await Assert.ThrowsAsync<AssetLoadException>(() => load);
+        Assert.Equal("crate", e.Field);
+        Assert.EndsWith(": is missing.", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]

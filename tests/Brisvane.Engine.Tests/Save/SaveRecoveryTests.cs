@@ -91,7 +91,9 @@ public class SaveRecoveryTests
             store.SetString("Level", "4");
         }
 
-        Assert.True(log.Has(LogLevel.Error, how == "deleted" ? "missing" : "damaged"));
+        // Warned, not an error: the progress is back and the run counts as a good one.
+        Assert.True(log.Has(LogLevel.Warning, how == "deleted" ? "missing" : "damaged"));
+        Assert.Equal(0, log.Count(LogLevel.Error, dir.Path));
         string[] aside = MovedAside(dir);
         if (how == "deleted")
         {
@@ -202,6 +204,7 @@ public class SaveRecoveryTests
         using var dir = new TempFolder();
         using CapturingLogSink log = CapturingLogSink.Capture();
         using SqlitePreferenceStore store = SqlitePreferenceStore.Open(dir.Path);
+        store.RetryInterval = TimeSpan.Zero;
         using var other = new SqliteConnection("Data Source=" + store.FilePath + ";Pooling=False");
         other.Open();
         using SqliteCommand command = other.CreateCommand();

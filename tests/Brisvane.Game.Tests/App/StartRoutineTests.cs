@@ -1,5 +1,6 @@
 using Brisvane.App;
 using Brisvane.Engine.Logging;
+using Brisvane.QuestSystem;
 using Brisvane.SceneManagment;
 
 namespace Brisvane.Game.Tests.App;
@@ -26,6 +27,10 @@ public sealed class StartRoutineTests
         Assert.Equal(StepOrder, session.Director.Bootstrap!.CompletedSteps);
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
         Assert.Equal(0, session.Host.FailureCount);
+
+        // A new game's first quest runs, and the offline earnings are wired before the curtain lifts.
+        Assert.IsType<DefeatEnemyQuest>(session.Director.Bootstrap.QuestController!.CurrentQuest);
+        Assert.True(session.Director.Bootstrap.offlineEarnSystem!.IsInit);
     }
 
     [Theory]

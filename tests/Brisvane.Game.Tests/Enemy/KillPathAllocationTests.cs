@@ -1,6 +1,7 @@
 using Brisvane.Enemys;
 using Brisvane.Engine.Save;
 using Brisvane.HCBrisvaneCore;
+using Brisvane.QuestSystem;
 
 namespace Brisvane.Game.Tests.Enemies;
 
@@ -51,6 +52,44 @@ public sealed class KillPathAllocationTests
         Assert.True(store.Writes - writesBefore >= 2 * (Quota - 15), "Each kill saves the coins and the experience.");
 
         // The saved coins and experience go to the store as characters, copied into its own buffers.
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Running_kill_quests_count_every_kill_of_the_crowd_without_allocating()
+    {
+        using var rig = new SpawnerRig(p =>
+        {
+            p.StageSettings.StartEnemyAmountForCompleteStage = Quota;
+            p.StageSettings.MaxEnemyAmountForCompleteStage = Quota;
+            p.StageSettings.IncreasingAmountOfEnemiesForCompletingStage = 0;
+            p.PlayerExperience.baseExp = 1e9f;
+        });
+        rig.Fight.Counters!.AddValue(ResourceType.SoftValue, 1e7f);
+        rig.Fight.LevelUp!.AddExperience(1e8f);
+        rig.Hero.Hits.Capacity = 100_000;
+        rig.Spawner.StopSpawn();
+        rig.Spawner.Schedule = new KeptCrowd(rig.Spawner, rig.Container, Crowd);
+        rig.Fight.Do(rig.Spawner.Spawn);
+        rig.Fight.Run();
+        var anyKill = new DefeatEnemyQuest();
+        anyKill.SetQuestInfo(new DefeatAnyEnemyInfo { Count = 5 });
+        anyKill.Init();
+        var commonKill = new DefeatEnemyOfTypeQuest();
+        commonKill.SetQuestInfo(new DefeatEnemyOfTypeInfo { EnemyType = EnemyType.Common, Count = 1_000_000 });
+        commonKill.Init();
+
+        // Warm up past the first quest's target: counting on after completion is the path measured.
+        KillOnePerFrame(rig, 3 * Quota);
+        int counted = anyKill.Progress;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        KillOnePerFrame(rig, Quota - 15);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(counted + Quota - 15, anyKill.Progress);
+        Assert.True(anyKill.IsCompleted);
+        Assert.True(commonKill.Progress > 0);
         Assert.Equal(0, allocated);
     }
 

@@ -117,4 +117,42 @@ public sealed class SavableValueTests : IDisposable
         Assert.Equal("2.5", _store.GetString("PlayerCurrentExperience"));
         Assert.Equal(0, changes);
     }
+
+    [Theory]
+    [InlineData("-5", false)]
+    [InlineData("2147483647", false)]
+    [InlineData("100000001", false)]
+    [InlineData("100000000", true)]
+    [InlineData("0", true)]
+    public void A_count_outside_what_play_can_reach_is_kept_aside_and_starts_from_its_default(string stored, bool kept)
+    {
+        _store.Inner.SetString("PlayerLevel", stored);
+        using CapturingLogSink log = CapturingLogSink.Capture();
+
+        var level = new SavableValue<int>("PlayerLevel", 0, SavedRanges.Count, SavedRanges.CountRange);
+
+        Assert.Equal(kept ? int.Parse(stored, System.Globalization.CultureInfo.InvariantCulture) : 0, level.Value);
+        Assert.Equal(kept ? stored : "0", _store.GetString("PlayerLevel"));
+        Assert.Equal(!kept, _store.HasKey("PlayerLevel.corrupt"));
+        Assert.Equal(kept ? 0 : 1, log.Count(LogLevel.Error, "'PlayerLevel'"));
+        if (!kept)
+        {
+            Assert.Equal(stored, _store.GetString("PlayerLevel.corrupt"));
+        }
+    }
+
+    [Theory]
+    [InlineData("-5.0", 0f)]
+    [InlineData("50850.0", 50850f)]
+    [InlineData("", 0f)]
+    public void Coins_below_zero_or_missing_text_start_from_the_default(string stored, float expected)
+    {
+        _store.Inner.SetString("CounterSoftValue value", stored);
+        using CapturingLogSink log = CapturingLogSink.Capture();
+
+        var coins = new SavableValue<float>("CounterSoftValue value", 0f, SavedRanges.Amount, SavedRanges.AmountRange);
+
+        Assert.Equal(expected, coins.Value);
+        Assert.Equal(expected == 0f, _store.HasKey("CounterSoftValue value.corrupt"));
+    }
 }

@@ -2,6 +2,7 @@ using Brisvane.Counters;
 using Brisvane.Engine;
 using Brisvane.Engine.Rendering;
 using Brisvane.Engine.UI;
+using Brisvane.OfflineEarns;
 using Brisvane.Player.UI;
 using Brisvane.Progression.LevelUp;
 using Brisvane.SceneManagment;
@@ -30,10 +31,13 @@ public static class GameSceneBuilder
         FollowCamera camera = PlayerSceneObjects.CreateCamera(scene);
         FloatingJoystick joystick = PlayerSceneObjects.CreateJoystick(scene, screens.MainScreen);
         PauseOverlayBuilder.Build(scene, screens.Curtain);
+        SaveNoticeBuilder.Build(scene);
+        DefeatCueBuilder.Build(scene);
 
         SceneObject root = scene.CreateObject("Game");
         SceneObject bootstrapObject = scene.CreateObject("Bootstrap", root.Transform);
         Test test = scene.CreateObject("Test", root.Transform).AddComponent<Test>();
+        OfflineEarnSystem offlineEarn = scene.CreateObject("OfflineEarnSystem", root.Transform).AddComponent<OfflineEarnSystem>();
 
         // Added last: its start routine begins at once and finds every placed object ready.
         return bootstrapObject.AddComponent(new Bootstrap
@@ -47,6 +51,7 @@ public static class GameSceneBuilder
             playerCamera = camera,
             joystick = joystick,
             stageIndicatorParent = screens.MainScreen,
+            offlineEarnSystem = offlineEarn,
         });
     }
 }

@@ -29,7 +29,7 @@ internal sealed record GameScreens(
 /// </summary>
 internal static class GameScreensBuilder
 {
-    public const float TopBarHeight = 190f;
+    public const float TopBarHeight = 240f;
     public const float BottomMenuHeight = 250f;
 
     public static GameScreens Build(Scene scene)
@@ -218,7 +218,15 @@ internal static class GameScreensBuilder
         RectTransform name = Pinned(logo.Transform, "Name", new Vector2(0.5f, 0f), new Vector2(900f, 200f), new Vector2(0f, 110f));
         Headline(name.Transform, "Brisvane", 140f, Color.White);
 
-        var curtain = new LoadingCurtain { canvasGroup = group, logoTransform = logo.Transform };
+        // Shown in place of the logo when the start fails: what went wrong, in the game's one line.
+        RectTransform error = Pinned(root.Transform, "Error", new Vector2(0.5f, 0.5f), new Vector2(940f, 900f));
+        Label(Pinned(error.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(940f, 120f), new Vector2(0f, -60f)), "The game failed to start", 64f, Off, bold: true);
+        Text reason = Label(Pinned(error.Transform, "Reason", new Vector2(0.5f, 1f), new Vector2(940f, 740f), new Vector2(0f, -520f)), "", 44f, Color.White, alignment: Alignment.Top);
+        reason.Wrap = true;
+        reason.RichTextEnabled = false;
+        error.SceneObject.SetActive(false);
+
+        var curtain = new LoadingCurtain { canvasGroup = group, logoTransform = logo.Transform, errorPanel = error.SceneObject, errorText = reason };
         return root.SceneObject.AddComponent(curtain);
     }
 }

@@ -12,7 +12,7 @@ public abstract class BaseCounter
 
     protected BaseCounter()
     {
-        _value = new SavableValue<float>(KeyOf(GetResourceType()), 0f);
+        _value = new SavableValue<float>(KeyOf(GetResourceType()), 0f, SavedRanges.Amount, SavedRanges.AmountRange);
     }
 
     /// <summary>Raised after every change of the value.</summary>

@@ -13,7 +13,7 @@ namespace Brisvane.Enemys;
 /// destroys their pooled instances with them.
 /// </summary>
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
-public sealed class EnemyFactory : IValidatable
+public sealed class EnemyFactory : IValidatable, IAssetReferences
 {
     /// <summary>Address of the shipped asset (content/EnemyFactory.json).</summary>
     public const string Address = "EnemyFactory";
@@ -50,7 +50,17 @@ public sealed class EnemyFactory : IValidatable
 
         for (int i = 0; i < biomeEnemies.Count; i++)
         {
-            biomeEnemies[i].Validate($"{nameof(biomeEnemies)}[{i}]");
+            string field = $"{nameof(biomeEnemies)}[{i}]";
+            (biomeEnemies[i] ?? throw new AssetFieldException(field, "is null.")).Validate(field);
+        }
+
+        // A biome without a record would have no enemies to spawn.
+        foreach (BiomeType type in Enum.GetValues<BiomeType>())
+        {
+            if (!biomeEnemies.Exists(record => record.BiomeType == type))
+            {
+                throw new AssetFieldException(nameof(biomeEnemies), $"has no record for {type}; every biome needs one.");
+            }
         }
 
         if (string.IsNullOrWhiteSpace(runner))
@@ -62,6 +72,20 @@ public sealed class EnemyFactory : IValidatable
         {
             throw new AssetFieldException(nameof(bomber), "is empty.");
         }
+    }
+
+    public IEnumerable<AssetReference> References()
+    {
+        for (int i = 0; i < biomeEnemies.Count; i++)
+        {
+            string field = $"{nameof(biomeEnemies)}[{i}]";
+            yield return AssetReference.Template(field + "." + nameof(BiomeEnemies.CommonZombie), biomeEnemies[i].CommonZombie);
+            yield return AssetReference.Template(field + "." + nameof(BiomeEnemies.FatZombie), biomeEnemies[i].FatZombie);
+            yield return AssetReference.Template(field + "." + nameof(BiomeEnemies.Boss), biomeEnemies[i].Boss);
+        }
+
+        yield return AssetReference.Template(nameof(runner), runner);
+        yield return AssetReference.Template(nameof(bomber), bomber);
     }
 
     /// <summary>Every record releases its cached templates and no record is current.</summary>

@@ -46,7 +46,11 @@ public sealed partial class PlayerController : Component, IUnit
     static PlayerController()
     {
         StaticReset.Register(static () => OnPlayerDead = null);
+        StaticReset.Register(static () => OnPlayerDefeated = null);
     }
+
+    /// <summary>The hero's health reached zero and its fall begins (the defeat cue shows from here).</summary>
+    public static event Action? OnPlayerDefeated;
 
     /// <summary>The hero's death presentation has ended.</summary>
     public static event Action? OnPlayerDead;
@@ -244,6 +248,7 @@ public sealed partial class PlayerController : Component, IUnit
 
         DisableHands();
         deadFeedback?.Play();
+        OnPlayerDefeated?.Invoke();
         Mover?.Cancel();
         hpBar?.DeactivateHpBar();
         _isDead = true;

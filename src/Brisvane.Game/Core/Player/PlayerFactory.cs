@@ -8,15 +8,17 @@ namespace Brisvane.Player;
 /// Makes heroes from the hero template (data asset, content/PlayerFactory.json). The template is loaded for each
 /// hero and released as soon as the hero exists; the steering settings the template refers to are loaded once.
 /// </summary>
-public sealed class PlayerFactory : IValidatable
+public sealed class PlayerFactory : IValidatable, IAssetReferences
 {
     private AssetLoader? _loader;
     private PlayerSteeringSettings? _steeringSettings;
 
     /// <summary>Address of the hero template.</summary>
+    [JsonRequired]
     public string playerReference = "Player";
 
     /// <summary>Address of the steering settings every hero is made with.</summary>
+    [JsonRequired]
     public string steeringSettingsReference = "PlayerSteeringSettings";
 
     /// <summary>The loader heroes are made with; set once by the scene's set-up.</summary>
@@ -29,16 +31,15 @@ public sealed class PlayerFactory : IValidatable
 
     public void Validate()
     {
-        if (string.IsNullOrWhiteSpace(playerReference))
-        {
-            throw new AssetFieldException(nameof(playerReference), "needs a template address");
-        }
-
-        if (string.IsNullOrWhiteSpace(steeringSettingsReference))
-        {
-            throw new AssetFieldException(nameof(steeringSettingsReference), "needs an asset address");
-        }
+        AssetChecks.Address(nameof(playerReference), playerReference);
+        AssetChecks.Address(nameof(steeringSettingsReference), steeringSettingsReference);
     }
+
+    public IEnumerable<AssetReference> References() =>
+    [
+        AssetReference.Template(nameof(playerReference), playerReference),
+        AssetReference.Data<PlayerSteeringSettings>(nameof(steeringSettingsReference), steeringSettingsReference),
+    ];
 
     /// <summary>Completes with the new hero's controller; a failed load ends with the failure.</summary>
     public Task<PlayerController> CreatePlayer() =>

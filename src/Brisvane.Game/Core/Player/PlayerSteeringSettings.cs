@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Brisvane.Engine.Assets;
 
 namespace Brisvane.Player;
@@ -6,15 +7,19 @@ namespace Brisvane.Player;
 public sealed class PlayerSteeringSettings : IValidatable
 {
     /// <summary>Below this distance to the nearest enemy the hero backs off; also where it stops when approaching.</summary>
+    [JsonRequired]
     public float dangerRange = 3f;
 
     /// <summary>Largest deviation, in degrees, of the back-off direction from straight away.</summary>
+    [JsonRequired]
     public float angleMovement = 90f;
 
     /// <summary>Shortest pause while standing, in seconds.</summary>
+    [JsonRequired]
     public float delayBetweenMovementMin = 0.1f;
 
     /// <summary>Longest pause while standing, in seconds.</summary>
+    [JsonRequired]
     public float delayBetweenMovementMax = 2f;
 
     public float GetDangerRange() => dangerRange;
@@ -27,17 +32,12 @@ public sealed class PlayerSteeringSettings : IValidatable
 
     public void Validate()
     {
-        Check(nameof(dangerRange), dangerRange, 0f, 10f);
-        Check(nameof(angleMovement), angleMovement, 1f, 180f);
-        Check(nameof(delayBetweenMovementMin), delayBetweenMovementMin, 0.1f, 10f);
-        Check(nameof(delayBetweenMovementMax), delayBetweenMovementMax, 0.1f, 10f);
-    }
+        AssetChecks.InRange(nameof(dangerRange), dangerRange, 0f, 10f);
+        AssetChecks.InRange(nameof(angleMovement), angleMovement, 1f, 180f);
+        AssetChecks.InRange(nameof(delayBetweenMovementMin), delayBetweenMovementMin, 0.1f, 10f);
+        AssetChecks.InRange(nameof(delayBetweenMovementMax), delayBetweenMovementMax, 0.1f, 10f);
 
-    private static void Check(string field, float value, float min, float max)
-    {
-        if (float.IsNaN(value) || value < min || value > max)
-        {
-            throw new AssetFieldException(field, $"{value} is outside {min}..{max}");
-        }
+        // The pause is drawn between the two: reversed, the draw would give a pause nobody asked for.
+        AssetChecks.NotAbove(nameof(delayBetweenMovementMin), delayBetweenMovementMin, nameof(delayBetweenMovementMax), delayBetweenMovementMax);
     }
 }

@@ -8,7 +8,6 @@ public sealed class PlayerTraitValue
 {
     [JsonRequired]
     [JsonInclude]
-    [JsonConverter(typeof(JsonStringEnumConverter<PlayerStat>))]
     public PlayerStat Stat;
 
     [JsonRequired]

@@ -1,66 +1,91 @@
 using Brisvane.Engine.Assets;
+using static Brisvane.Engine.Assets.AssetChecks;
 
 namespace Brisvane.Progression;
 
-// Checks that keep a bad edit of the asset from reaching play: each names the field at fault. Only numbers the
-// game divides by, waits on or counts down to are checked; the rest is the authors' tuning.
+// Checks that keep a bad edit of the asset from reaching play: each names the field at fault and quotes its value.
+// Prices, rewards and experience are never negative (a negative price pays the player); what the game divides by,
+// waits on or counts down to is above zero; the rest is the authors' tuning, as long as it is a usable number.
 public sealed partial class ProgressionSO
 {
+    /// <summary>Stat prices grow by this factor per level: past it the price overflows within a few dozen levels.</summary>
+    public const float MostPriceGrowth = 10f;
+
+    /// <summary>The spawner keeps the pause between spawns in whole milliseconds.</summary>
+    public const float MostSpawnCooldownSeconds = 3600f;
+
     public void Validate()
     {
-        if (PlayerExperience.amountOfLevelsToIncreaseBaseExp <= 0)
-        {
-            throw new AssetFieldException(
-                "PlayerExperience.amountOfLevelsToIncreaseBaseExp",
-                $"must be a positive number of levels (found {PlayerExperience.amountOfLevelsToIncreaseBaseExp}).");
-        }
+        PlayerExperience exp = PlayerExperience;
+        AtLeast("PlayerExperience.amountOfLevelsToIncreaseBaseExp", exp.amountOfLevelsToIncreaseBaseExp, 1);
 
         // A level that needs no experience would be gained on every kill.
-        if (!(PlayerExperience.baseExp > 0) || !(PlayerExperience.coefficient > 0))
-        {
-            throw new AssetFieldException(
-                PlayerExperience.baseExp > 0 ? "PlayerExperience.coefficient" : "PlayerExperience.baseExp",
-                $"must be more than 0 (found baseExp {PlayerExperience.baseExp}, coefficient {PlayerExperience.coefficient}).");
-        }
+        Above("PlayerExperience.baseExp", exp.baseExp, 0f);
+        Above("PlayerExperience.coefficient", exp.coefficient, 0f);
+        AtLeast("PlayerExperience.expIncrease", exp.expIncrease, 0f);
+        AtLeast("PlayerExperience.coefficientIncrease", exp.coefficientIncrease, 0f);
 
         ValidateTraitValues();
 
+        PlayerUpgradeStatValue stat = PlayerUpgradeStatValues;
+        AtLeast("PlayerUpgradeStatValues.healthIncrease", stat.healthIncrease, 0f);
+        AtLeast("PlayerUpgradeStatValues.attackIncrease", stat.attackIncrease, 0f);
+        AtLeast("PlayerUpgradeStatValues.critRateIncrease", stat.critRateIncrease, 0f);
+        AtLeast("PlayerUpgradeStatValues.critDamage", stat.critDamage, 0f);
+
+        PlayerUpgradeCostValues cost = PlayerUpgradeCostValues;
+        AtLeast("PlayerUpgradeCostValues.baseTraitCost", cost.baseTraitCost, 0);
+        AtLeast("PlayerUpgradeCostValues.baseStatPrice", cost.baseStatPrice, 0f);
+        Above("PlayerUpgradeCostValues.coefficient", cost.coefficient, 0f);
+        InRange("PlayerUpgradeCostValues.coefficient", cost.coefficient, 0f, MostPriceGrowth);
+
         StageSettings stages = StageSettings;
-        if (!(stages.EnemySpawnCooldown > 0))
-        {
-            throw new AssetFieldException("StageSettings.EnemySpawnCooldown", $"must be more than 0 seconds (found {stages.EnemySpawnCooldown}).");
-        }
+        Above("StageSettings.EnemySpawnCooldown", stages.EnemySpawnCooldown, 0f);
+        InRange("StageSettings.EnemySpawnCooldown", stages.EnemySpawnCooldown, 0f, MostSpawnCooldownSeconds);
 
-        if (stages.StartEnemyAmountForCompleteStage < 1)
-        {
-            // A quota of 0 kills could never be met: the stage would never end.
-            throw new AssetFieldException("StageSettings.StartEnemyAmountForCompleteStage", $"must be at least 1 kill (found {stages.StartEnemyAmountForCompleteStage}).");
-        }
-
+        // A quota of 0 kills could never be met: the stage would never end.
+        AtLeast("StageSettings.StartEnemyAmountForCompleteStage", stages.StartEnemyAmountForCompleteStage, 1);
         if (stages.MaxEnemyAmountForCompleteStage < stages.StartEnemyAmountForCompleteStage)
         {
             throw new AssetFieldException(
                 "StageSettings.MaxEnemyAmountForCompleteStage",
-                $"must not be below StartEnemyAmountForCompleteStage ({stages.MaxEnemyAmountForCompleteStage} < {stages.StartEnemyAmountForCompleteStage}).");
+                $"must not be below StartEnemyAmountForCompleteStage ({Show(stages.MaxEnemyAmountForCompleteStage)} < {Show(stages.StartEnemyAmountForCompleteStage)}).");
         }
 
-        if (stages.StagesForSpawnBoss < 1)
-        {
-            throw new AssetFieldException("StageSettings.StagesForSpawnBoss", $"must be at least 1 (found {stages.StagesForSpawnBoss}).");
-        }
+        AtLeast("StageSettings.StagesForSpawnBoss", stages.StagesForSpawnBoss, 1);
+        AtLeast("StageSettings.StagesForUpgradingEnemiesCountToCompletingStage", stages.StagesForUpgradingEnemiesCountToCompletingStage, 0);
+        AtLeast("StageSettings.IncreasingAmountOfEnemiesForCompletingStage", stages.IncreasingAmountOfEnemiesForCompletingStage, 0);
 
-        if (!(BossSettings.HPMultiplier > 0))
-        {
-            throw new AssetFieldException("BossSettings.HPMultiplier", $"must be more than 0, or the boss has no health (found {BossSettings.HPMultiplier}).");
-        }
+        // A boss multiplied to no health would die as it appears.
+        Above("BossSettings.HPMultiplier", BossSettings.HPMultiplier, 0f);
+        AtLeast("BossSettings.ATKMultiplier", BossSettings.ATKMultiplier, 0f);
 
-        if (BiomeProgression.startStagesAmountForUpgrade < 1)
-        {
-            throw new AssetFieldException("BiomeProgression.startStagesAmountForUpgrade", $"must be at least 1 stage (found {BiomeProgression.startStagesAmountForUpgrade}).");
-        }
+        MonsterHPProgression hp = MonsterHP;
+        Above("MonsterHP.baseHP", hp.baseHP, 0f);
+        Above("MonsterHP.coefficient", hp.coefficient, 0f);
+        Above("MonsterHP.FatZombieMultiplier", hp.FatZombieMultiplier, 0f);
+        Above("MonsterHP.RunnerZombieHPMultiplier", hp.RunnerZombieHPMultiplier, 0f);
+        Above("MonsterHP.BomberZombieHPMultiplier", hp.BomberZombieHPMultiplier, 0f);
+
+        AtLeast("MonsterAttack.baseAttack", MonsterAttack.baseAttack, 0f);
+        AtLeast("MonsterAttack.coefficient", MonsterAttack.coefficient, 0f);
+        AtLeast("MonsterPrice.baseCoin", MonsterPrice.baseCoin, 0f);
+        AtLeast("MonsterPrice.coefficient", MonsterPrice.coefficient, 0f);
+        AtLeast("MonsterExperience.baseExp", MonsterExperience.baseExp, 0f);
+        AtLeast("MonsterExperience.coefficient", MonsterExperience.coefficient, 0f);
+
+        AtLeast("BiomeProgression.startStagesAmountForUpgrade", BiomeProgression.startStagesAmountForUpgrade, 1);
+        AtLeast("BiomeProgression.increaseStagesAmount", BiomeProgression.increaseStagesAmount, 0);
+
+        // An upgrade that takes no copies would level a spell for nothing.
+        AtLeast("SpellUpgradeValues.defaultAmountForUpgrade", SpellUpgradeValues.defaultAmountForUpgrade, 1);
+        AtLeast("SpellUpgradeValues.increasingAmountForUpgrade", SpellUpgradeValues.increasingAmountForUpgrade, 0);
     }
 
-    /// <summary>The stats controller asks every stat for its trait value, so each needs a row.</summary>
+    /// <summary>
+    /// The stats controller asks every stat for its trait value, so each needs a row; only the first row of a stat
+    /// is ever read, so a second one would be an edit that silently does nothing.
+    /// </summary>
     private void ValidateTraitValues()
     {
         const string field = "PlayerUpgradeTraitValue.playerTraitValues";
@@ -70,6 +95,13 @@ public sealed partial class ProgressionSO
             if (rows[i] is null)
             {
                 throw new AssetFieldException($"{field}[{i}]", "is null; each row needs a Stat and a Value.");
+            }
+
+            AtLeast($"{field}[{i}].Value", rows[i].Value, 0f);
+            int first = rows.FindIndex(row => row.Stat == rows[i].Stat);
+            if (first < i)
+            {
+                throw new AssetFieldException($"{field}[{i}].Stat", $"{rows[i].Stat} already has a row ({field}[{first}]); only the first would count.");
             }
         }
 

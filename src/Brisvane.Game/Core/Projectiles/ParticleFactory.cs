@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using Brisvane.Engine;
 using Brisvane.Engine.Assets;
 
@@ -8,27 +9,42 @@ namespace Brisvane.Projectiles;
 /// Creates the four stand-alone effects that spells and boss spells show (data asset, content/ParticleFactory.json).
 /// Every effect removes itself when it is over; nothing destroys them. Each template has its own pool.
 /// </summary>
-public sealed class ParticleFactory : IValidatable
+public sealed class ParticleFactory : IValidatable, IAssetReferences
 {
     private ObjectPool? _poof;
     private ObjectPool? _nova;
     private ObjectPool? _dangerZoneCircle;
     private ObjectPool? _dangerZoneLine;
 
+    [JsonRequired]
     public string poofParticle = "";
+
+    [JsonRequired]
     public string novaParticle = "";
+
+    [JsonRequired]
     public string dangerZoneCircleParticle = "";
+
+    [JsonRequired]
     public string dangerZoneLine = "";
 
     public bool IsLoaded { get; private set; }
 
     public void Validate()
     {
-        Require(poofParticle, nameof(poofParticle));
-        Require(novaParticle, nameof(novaParticle));
-        Require(dangerZoneCircleParticle, nameof(dangerZoneCircleParticle));
-        Require(dangerZoneLine, nameof(dangerZoneLine));
+        AssetChecks.Address(nameof(poofParticle), poofParticle);
+        AssetChecks.Address(nameof(novaParticle), novaParticle);
+        AssetChecks.Address(nameof(dangerZoneCircleParticle), dangerZoneCircleParticle);
+        AssetChecks.Address(nameof(dangerZoneLine), dangerZoneLine);
     }
+
+    public IEnumerable<AssetReference> References() =>
+    [
+        AssetReference.Template(nameof(poofParticle), poofParticle),
+        AssetReference.Template(nameof(novaParticle), novaParticle),
+        AssetReference.Template(nameof(dangerZoneCircleParticle), dangerZoneCircleParticle),
+        AssetReference.Template(nameof(dangerZoneLine), dangerZoneLine),
+    ];
 
     /// <summary>Loads the four templates. Loading twice does nothing.</summary>
     public async Task LoadTemplatesAsync(AssetLoader loader)
@@ -86,13 +102,5 @@ public sealed class ParticleFactory : IValidatable
         }
 
         return pool.Take(position, Quaternion.Identity).GetComponent<PooledEffect>()!;
-    }
-
-    private static void Require(string address, string field)
-    {
-        if (string.IsNullOrWhiteSpace(address))
-        {
-            throw new AssetFieldException(field, "needs a template address");
-        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using Brisvane.Engine;
 using Brisvane.Engine.Assets;
 using Brisvane.Engine.Physics;
@@ -10,37 +11,53 @@ namespace Brisvane.Projectiles;
 /// templates are loaded once by <see cref="LoadTemplatesAsync"/>; each has its own pool, warmed with one
 /// instance, so a shot takes a parked projectile instead of building a new one.
 /// </summary>
-public sealed class ProjectileFactory : IValidatable
+public sealed class ProjectileFactory : IValidatable, IAssetReferences
 {
     /// <summary>Resting instances of each shared hit effect made at load (a fight shows two or three at once).</summary>
     public const int EffectReserve = 6;
 
+    /// <summary>Metres per second: past this a projectile crosses the whole arena in one physics step.</summary>
+    public const float MostMoveSpeed = 1000f;
+
+    /// <summary>Metres: a blast wider than the arena.</summary>
+    public const float MostDamageRadius = 100f;
+
     private readonly List<Slot> _slots = [];
 
     /// <summary>The templates in lookup order: the first one of a kind is the one used.</summary>
+    [JsonRequired]
     public List<ProjectileTemplate> projectiles = [];
 
     public bool IsLoaded { get; private set; }
 
     public void Validate()
     {
+        // Without projectiles the first shot fails in the middle of the fight.
+        AssetChecks.NotEmpty(nameof(projectiles), projectiles, "the guns and spells fire these");
         for (int i = 0; i < projectiles.Count; i++)
         {
-            ProjectileTemplate entry = projectiles[i];
-            if (string.IsNullOrWhiteSpace(entry.template))
+            string field = $"{nameof(projectiles)}[{i}]";
+            ProjectileTemplate entry = projectiles[i] ?? throw new AssetFieldException(field, "is null; each entry needs a template.");
+            AssetChecks.Address($"{field}.template", entry.template);
+            if (entry.moveSpeed is { } speed)
             {
-                throw new AssetFieldException($"projectiles[{i}].template", "needs a template address");
+                AssetChecks.Above($"{field}.moveSpeed", speed, 0f);
+                AssetChecks.InRange($"{field}.moveSpeed", speed, 0f, MostMoveSpeed);
             }
 
-            if (entry.moveSpeed is { } speed && !(speed > 0))
+            if (entry.damageRadius is { } radius)
             {
-                throw new AssetFieldException($"projectiles[{i}].moveSpeed", "must be bigger than zero");
+                AssetChecks.Above($"{field}.damageRadius", radius, 0f);
+                AssetChecks.InRange($"{field}.damageRadius", radius, 0f, MostDamageRadius);
             }
+        }
+    }
 
-            if (entry.damageRadius is { } radius && !(radius > 0))
-            {
-                throw new AssetFieldException($"projectiles[{i}].damageRadius", "must be bigger than zero");
-            }
+    public IEnumerable<AssetReference> References()
+    {
+        for (int i = 0; i < projectiles.Count; i++)
+        {
+            yield return AssetReference.Template($"{nameof(projectiles)}[{i}].template", projectiles[i].template);
         }
     }
 
@@ -124,6 +141,7 @@ public sealed class ProjectileFactory : IValidatable
 /// <summary>One entry of the projectile factory: a template address and the numbers that override the template's.</summary>
 public sealed class ProjectileTemplate
 {
+    [JsonRequired]
     public string template = "";
 
     /// <summary>Units per second; the template's own (50 unless it says otherwise) when absent.</summary>

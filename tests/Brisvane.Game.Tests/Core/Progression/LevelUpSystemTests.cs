@@ -28,7 +28,7 @@ public sealed class LevelUpSystemTests : IDisposable
 
         Assert.Equal(0, LevelUp.Level);
         Assert.Equal(0.5f, LevelUp.barSlider!.FillAmount, 4);
-        Assert.Equal("251/501", LevelUp.barTextMesh!.Value);
+        Assert.Equal("250/501", LevelUp.barTextMesh!.Value); // whole points, rounded down
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Brisvane.Engine;
 using Brisvane.Engine.Assets;
 using Brisvane.Projectiles;
@@ -8,7 +9,7 @@ namespace Brisvane.Player.Guns;
 /// The gun catalogue (data asset, content/GunFactory.json): the projectile factory the guns fire from and one
 /// entry per gun. <see cref="LoadTemplatesAsync"/> loads the templates before the first hero is armed.
 /// </summary>
-public sealed class GunFactory : IValidatable
+public sealed class GunFactory : IValidatable, IAssetReferences
 {
     private ProjectileFactory? _projectileFactory;
     private TemplateHandle?[] _templates = [];
@@ -16,8 +17,10 @@ public sealed class GunFactory : IValidatable
     private AssetLoader? _loader;
 
     /// <summary>Address of the projectile factory asset.</summary>
+    [JsonRequired]
     public string projectileFactory = "ProjectileFactory";
 
+    [JsonRequired]
     public List<GunSO> gunTemplates = [];
 
     public ProjectileFactory ProjectileFactory =>
@@ -25,30 +28,30 @@ public sealed class GunFactory : IValidatable
 
     public bool IsLoaded { get; private set; }
 
+    /// <summary>Guns fire on physics steps, one shot a step at most: a faster gun would silently fire slower.</summary>
+    public const float MostShotsPerSecond = 1f / Engine.Timing.Time.DefaultFixedDeltaTime;
+
     public void Validate()
     {
-        if (string.IsNullOrWhiteSpace(projectileFactory))
-        {
-            throw new AssetFieldException(nameof(projectileFactory), "needs an asset address");
-        }
-
+        AssetChecks.Address(nameof(projectileFactory), projectileFactory);
+        AssetChecks.NotEmpty(nameof(gunTemplates), gunTemplates, "the hero needs at least one gun");
         for (int i = 0; i < gunTemplates.Count; i++)
         {
-            GunSO gun = gunTemplates[i];
-            if (string.IsNullOrWhiteSpace(gun.GunTemplate))
-            {
-                throw new AssetFieldException($"gunTemplates[{i}].GunTemplate", "needs a template address");
-            }
+            string field = $"{nameof(gunTemplates)}[{i}]";
+            GunSO gun = gunTemplates[i] ?? throw new AssetFieldException(field, "is null; each gun needs a GunTemplate and GunSettings.");
+            AssetChecks.Address($"{field}.GunTemplate", gun.GunTemplate);
+            AssetChecks.Above($"{field}.GunSettings.AttackSpeed", gun.GunSettings.AttackSpeed, 0f);
+            AssetChecks.InRange($"{field}.GunSettings.AttackSpeed", gun.GunSettings.AttackSpeed, 0f, MostShotsPerSecond);
+            AssetChecks.AtLeast($"{field}.GunSettings.Damage", gun.GunSettings.Damage, 0f);
+        }
+    }
 
-            if (!(gun.GunSettings.AttackSpeed > 0))
-            {
-                throw new AssetFieldException($"gunTemplates[{i}].GunSettings.AttackSpeed", "must be bigger than zero");
-            }
-
-            if (!(gun.GunSettings.Damage >= 0))
-            {
-                throw new AssetFieldException($"gunTemplates[{i}].GunSettings.Damage", "must be zero or more");
-            }
+    public IEnumerable<AssetReference> References()
+    {
+        yield return AssetReference.Data<ProjectileFactory>(nameof(projectileFactory), projectileFactory);
+        for (int i = 0; i < gunTemplates.Count; i++)
+        {
+            yield return AssetReference.Template($"{nameof(gunTemplates)}[{i}].GunTemplate", gunTemplates[i].GunTemplate);
         }
     }
 

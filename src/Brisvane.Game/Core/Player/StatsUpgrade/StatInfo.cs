@@ -13,7 +13,7 @@ public sealed class StatInfo
     public StatInfo(PlayerStat stat)
     {
         Stat = stat;
-        _level = new SavableValue<int>(KeyPrefix + stat.ToString(), 0);
+        _level = new SavableValue<int>(KeyPrefix + stat.ToString(), 0, SavedRanges.Count, SavedRanges.CountRange);
         Level = _level.Value;
     }
 

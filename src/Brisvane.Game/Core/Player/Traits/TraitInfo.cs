@@ -12,7 +12,7 @@ public sealed class TraitInfo
     /// <summary>Loads the saved level at once (0 on a new installation).</summary>
     public TraitInfo(PlayerStat stat)
     {
-        _level = new SavableValue<int>(KeyPrefix + stat.ToString(), 0);
+        _level = new SavableValue<int>(KeyPrefix + stat.ToString(), 0, SavedRanges.Count, SavedRanges.CountRange);
         Level = _level.Value;
     }
 

@@ -33,7 +33,7 @@ public sealed class BiomeController : IDisposable
         _progressionSo = progressionSo;
         _factory = factory;
         _loadingCurtain = loadingCurtain;
-        _biomeLevel = new SavableValue<int>("Biome_level", 0);
+        _biomeLevel = new SavableValue<int>("Biome_level", 0, SavedRanges.Count, SavedRanges.CountRange);
         _biomeType = new SavableValue<BiomeType>("Biome_type", BiomeType.ParkGreen);
         _stagesToUpgradeBiome = progressionSo.BiomeProgression.GetStagesAmountForBiome(BiomeLevel);
         _onStageCompleted = OnStageCompleted;

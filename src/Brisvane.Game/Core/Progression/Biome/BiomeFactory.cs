@@ -7,7 +7,7 @@ namespace Brisvane.Progression.Biome;
 
 /// <summary>Builds a biome's arena from its template; keeps the live arena so the next build replaces it.</summary>
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
-public sealed class BiomeFactory : IValidatable
+public sealed class BiomeFactory : IValidatable, IAssetReferences
 {
     /// <summary>Address of the shipped asset (content/BiomeFactory.json).</summary>
     public const string Address = "BiomeFactory";
@@ -25,12 +25,29 @@ public sealed class BiomeFactory : IValidatable
 
     public void Validate()
     {
+        AssetChecks.NotEmpty(nameof(biomeLocations), biomeLocations, "every biome needs its arena");
         for (int i = 0; i < biomeLocations.Count; i++)
         {
-            if (string.IsNullOrWhiteSpace(biomeLocations[i].biomeReference))
+            string field = $"{nameof(biomeLocations)}[{i}]";
+            BiomeLocation location = biomeLocations[i] ?? throw new AssetFieldException(field, "is null; each entry needs a BiomeType and a biomeReference.");
+            AssetChecks.Address($"{field}.{nameof(BiomeLocation.biomeReference)}", location.biomeReference);
+        }
+
+        // The biomes take turns: one without an arena would be fought on an empty floor.
+        foreach (BiomeType type in Enum.GetValues<BiomeType>())
+        {
+            if (!biomeLocations.Exists(location => location.BiomeType == type))
             {
-                throw new AssetFieldException($"{nameof(biomeLocations)}[{i}].{nameof(BiomeLocation.biomeReference)}", "is empty.");
+                throw new AssetFieldException(nameof(biomeLocations), $"has no arena for {type}; every biome needs one.");
             }
+        }
+    }
+
+    public IEnumerable<AssetReference> References()
+    {
+        for (int i = 0; i < biomeLocations.Count; i++)
+        {
+            yield return AssetReference.Template($"{nameof(biomeLocations)}[{i}].{nameof(BiomeLocation.biomeReference)}", biomeLocations[i].biomeReference);
         }
     }
 

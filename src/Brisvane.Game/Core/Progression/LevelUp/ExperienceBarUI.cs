@@ -33,7 +33,8 @@ public sealed class ExperienceBarUI
 
         // Every kill pays experience: built in a buffer the label copies, so no string is made.
         Span<char> buffer = stackalloc char[(NumberFormatUtility.MaxLength * 2) + 1];
-        int length = NumberFormatUtility.FormatNumber(currentExperience, buffer);
+        // Whole points, rounded down: 275.6 of 276 must not read as a full "276/276" that never levels up.
+        int length = NumberFormatUtility.FormatNumber(MathF.Floor(currentExperience), buffer);
         buffer[length++] = '/';
         length += NumberFormatUtility.FormatNumber(maxExperience, buffer[length..]);
         _barTextMesh.SetText(buffer[..length]);

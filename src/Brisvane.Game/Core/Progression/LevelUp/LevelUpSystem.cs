@@ -52,8 +52,8 @@ public sealed partial class LevelUpSystem : Component
         _eventSender = eventSender;
 
         // ANNOUNCEMENT: store the announcement system here once it exists (Init gains its parameter).
-        _level = new SavableValue<int>("PlayerLevel", 0);
-        _currentExperience = new SavableValue<float>("PlayerCurrentExperience", 0f);
+        _level = new SavableValue<int>("PlayerLevel", 0, SavedRanges.Count, SavedRanges.CountRange);
+        _currentExperience = new SavableValue<float>("PlayerCurrentExperience", 0f, SavedRanges.Amount, SavedRanges.AmountRange);
         _rewardBuilder.AddReward(ResourceType.TraitValue, TraitPointsPerLevel);
         _progressionSo = progressionSo;
         Instance = this;

@@ -51,9 +51,9 @@ public sealed class StageProgression : IDisposable
         _startEnemyAmountForCompleteStage = settings.StartEnemyAmountForCompleteStage;
         _maxEnemyAmountForCompleteStage = settings.MaxEnemyAmountForCompleteStage;
 
-        _stageNumber = new SavableValue<int>("StageNumber", 0);
-        _stageForBossCount = new SavableValue<int>("StageCount", 1);
-        _stageCompletedCount = new SavableValue<int>("StageCompletedCount", 0);
+        _stageNumber = new SavableValue<int>("StageNumber", 0, SavedRanges.Count, SavedRanges.CountRange);
+        _stageForBossCount = new SavableValue<int>("StageCount", 1, SavedRanges.Count, SavedRanges.CountRange);
+        _stageCompletedCount = new SavableValue<int>("StageCompletedCount", 0, SavedRanges.Count, SavedRanges.CountRange);
         _isRepeatingStage = new SavableValue<bool>("IsRepeatingStage", false);
 
         _rewardBuilder = new RewardBuilder().AddReward(ResourceType.SummonCard, BossSummonCards);

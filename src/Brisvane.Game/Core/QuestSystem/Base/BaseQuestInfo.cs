@@ -15,6 +15,9 @@ public abstract class BaseQuestInfo
     /// <summary>The number the quest counts up to.</summary>
     public abstract int ProgressMax { get; }
 
+    /// <summary>A new quest of this kind, not yet initialised.</summary>
+    public abstract BaseQuest GetBaseQuest();
+
     public abstract string GetDescription();
 }
 
@@ -23,6 +26,8 @@ public sealed class DefeatAnyEnemyInfo() : BaseQuestInfo(QuestType.DefeatEnemy)
     public int Count { get; set; }
 
     public override int ProgressMax => Count;
+
+    public override BaseQuest GetBaseQuest() => new DefeatEnemyQuest();
 
     public override string GetDescription() => "Kill zombies";
 }
@@ -34,6 +39,8 @@ public sealed class DefeatEnemyOfTypeInfo() : BaseQuestInfo(QuestType.DefeatEnem
     public int Count { get; set; }
 
     public override int ProgressMax => Count;
+
+    public override BaseQuest GetBaseQuest() => new DefeatEnemyOfTypeQuest();
 
     public override string GetDescription() => string.Format(CultureInfo.InvariantCulture, "Kill {0} zombie", EnemyType.ToString());
 }
@@ -47,6 +54,8 @@ public sealed class CompleteStage() : BaseQuestInfo(QuestType.CompleteStage)
 
     public override int ProgressMax => 1;
 
+    public override BaseQuest GetBaseQuest() => new CompleteStageQuest();
+
     public override string GetDescription() => string.Format(CultureInfo.InvariantCulture, "Complete stage {0}-{1}", Biome, Stage);
 }
 
@@ -57,6 +66,8 @@ public sealed class EnhanceStat() : BaseQuestInfo(QuestType.EnhanceStat)
     public int Value { get; set; }
 
     public override int ProgressMax => Value;
+
+    public override BaseQuest GetBaseQuest() => new EnhanceStatQuest();
 
     public override string GetDescription() => string.Format(CultureInfo.InvariantCulture, "Upgrade {0} stat", Stat.ToString());
 }
@@ -69,6 +80,8 @@ public sealed class EnhanceTrait() : BaseQuestInfo(QuestType.EnhanceTrait)
 
     public override int ProgressMax => Value;
 
+    public override BaseQuest GetBaseQuest() => new EnhanceTraitQuest();
+
     public override string GetDescription() => string.Format(CultureInfo.InvariantCulture, "Upgrade {0} trait", Stat.ToString());
 }
 
@@ -77,6 +90,8 @@ public sealed class UseSummonSpell() : BaseQuestInfo(QuestType.SummonSpell)
     public int Count { get; set; }
 
     public override int ProgressMax => Count;
+
+    public override BaseQuest GetBaseQuest() => new SummonSpellQuest();
 
     public override string GetDescription() => string.Format(CultureInfo.InvariantCulture, "Summon {0} spells", Count);
 }

@@ -16,7 +16,7 @@ public sealed class PlayerRunningFromWallState : PlayerBaseState
     public override void EnterState(PlayerController playerController)
     {
         _player = playerController;
-        Log.Info("Running from wall");
+        Log.Debug("Running from wall");
     }
 
     public override void UpdateState()
