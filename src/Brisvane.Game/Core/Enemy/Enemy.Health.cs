@@ -1,4 +1,3 @@
-using Brisvane.Enemys.Feedbacks;
 using Brisvane.Stats;
 
 namespace Brisvane.Enemys;

@@ -146,7 +146,6 @@ public sealed partial class EnemySpawner : Component
     /// <summary>Starts a wave (nobody waits for it): its first enemy comes at once. It replaces the reachable one.</summary>
     public void Spawn() => Schedule.Start();
 
-
     public void OnStageUpgraded(int currentStage)
     {
         Schedule.Cancel();
