@@ -9,7 +9,8 @@ internal static class FightBench
 {
     /// <summary>
     /// Runs frames until the game scene has started, then has the spawner keep <paramref name="enemies"/> in play
-    /// around an unkillable hero. Null (with the reason written) when the game did not start.
+    /// around an unkillable hero (its wave schedule becomes a <see cref="CrowdKeeper"/>). Null (with the reason
+    /// written) when the game did not start.
     /// </summary>
     public static Bootstrap? StartFight(GameSession session, Action runFrame, int enemies)
     {
@@ -26,7 +27,20 @@ internal static class FightBench
 
         Bootstrap bootstrap = session.Director.Bootstrap!;
         EnemySpawner spawner = bootstrap.Spawner ?? throw new InvalidOperationException("No enemy spawner in the game scene.");
-        spawner.KeepInPlay = enemies;
+        var keeper = new CrowdKeeper(spawner, bootstrap.EnemyContainer!, enemies);
+        if (spawner.IsReady)
+        {
+            // The stage's wave gives way to the kept crowd.
+            spawner.StopSpawn();
+            spawner.Schedule = keeper;
+            spawner.Spawn();
+        }
+        else
+        {
+            // The spawner's first wave starts the keeper.
+            spawner.Schedule = keeper;
+        }
+
         bootstrap.Player!.SetImmortal(true);
         return bootstrap;
     }

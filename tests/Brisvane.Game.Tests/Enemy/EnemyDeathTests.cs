@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime;
 using Brisvane.Enemys;
 using Brisvane.Enemys.Feedbacks;
 using Brisvane.Engine.Rendering;
@@ -155,6 +156,8 @@ public sealed class EnemyDeathTests
     [Fact]
     public void Hits_of_ever_new_amounts_float_their_numbers_without_allocating()
     {
+        // A background collection started by other test classes would move this thread's count (see the project file).
+        Assert.Equal(GCLatencyMode.Batch, GCSettings.LatencyMode);
         using var fight = new FightScene();
         Enemy enemy = fight.Enemy(EnemyType.Common, Vector3.Zero, fight.Hero(new Vector3(0f, 0f, 20f)), new EnemyParameters(1e12f, 1f, 1f, 1f));
         DamageNumbers numbers = FightEffects.For(fight.Host).DamageNumbers;

@@ -27,17 +27,26 @@ public sealed class EnemyStateTests
     }
 
     [Fact]
-    public void Moving_enemy_walks_to_the_hero_and_feeds_its_walk_cycle()
+    public void Moving_enemy_walks_to_the_hero_and_swings_through_its_walk_cycle()
     {
         using var fight = new FightScene();
         TestUnit hero = fight.Hero(new Vector3(0f, 0f, 12f));
         Enemy enemy = fight.Enemy(EnemyType.Common, Vector3.Zero, hero);
 
-        fight.Run(30);
+        EnemyAnimator animator = enemy.AnimatorController!;
+        var strides = new HashSet<Quaternion>();
+        for (int i = 0; i < 30; i++)
+        {
+            fight.Run();
+            strides.Add(animator.LeftLeg!.LocalRotation);
+        }
 
         Assert.Equal(EnemyState.Moving, enemy.CurrentState);
         Assert.True(enemy.Transform.Position.Z > 0.5f, "The enemy did not walk toward the hero.");
-        Assert.True(enemy.AnimatorController!.GetFloat(EnemyAnimator.SpeedParameter) > 0.5f);
+        Assert.True(animator.GetFloat(EnemyAnimator.SpeedParameter) > 0.5f);
+
+        // Headless as in a window: the walk cycle swings the legs.
+        Assert.True(strides.Count > 10, "The legs did not swing.");
     }
 
     [Fact]
@@ -104,9 +113,9 @@ public sealed class EnemyStateTests
         using var fight = new FightScene();
         MortalUnit hero = MortalUnit.Create(fight.Scene);
 
-        // The loop steps the last set up first: the striker, then the walker.
-        Enemy walker = fight.Enemy(EnemyType.Common, new Vector3(0f, 0f, 15f), hero);
+        // Units update in the order they were set up: the striker, then the walker.
         Enemy striker = fight.Enemy(EnemyType.Common, new Vector3(1f, 0f, 0f), hero);
+        Enemy walker = fight.Enemy(EnemyType.Common, new Vector3(0f, 0f, 15f), hero);
         for (int i = 0; i < 300 && !hero.IsDead(); i++)
         {
             Assert.NotEqual(EnemyState.Idle, walker.CurrentState);

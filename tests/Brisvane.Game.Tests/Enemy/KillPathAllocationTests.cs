@@ -29,8 +29,8 @@ public sealed class KillPathAllocationTests
         rig.Hero.Hits.Capacity = 100_000;
         var store = new MeasuringStore(rig.Fight.Store);
         SavedValues.Store = store;
-        rig.Spawner.KeepInPlay = Crowd;
         rig.Spawner.StopSpawn();
+        rig.Spawner.Schedule = new KeptCrowd(rig.Spawner, rig.Container, Crowd);
         rig.Fight.Do(rig.Spawner.Spawn);
         rig.Fight.Run();
         Assert.Equal(Crowd, rig.Container.Count);
@@ -68,8 +68,8 @@ public sealed class KillPathAllocationTests
         rig.Fight.Counters!.AddValue(ResourceType.SoftValue, 1e7f);
         rig.Fight.LevelUp!.AddExperience(1e8f);
         rig.Hero.Hits.Capacity = 100_000;
-        rig.Spawner.KeepInPlay = Crowd;
         rig.Spawner.StopSpawn();
+        rig.Spawner.Schedule = new KeptCrowd(rig.Spawner, rig.Container, Crowd);
         rig.Fight.Do(rig.Spawner.Spawn);
         rig.Fight.Run();
         var anyKill = new DefeatEnemyQuest();

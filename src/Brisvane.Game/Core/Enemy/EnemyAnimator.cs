@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Brisvane.Engine;
 using Brisvane.Engine.Rendering;
 
@@ -8,8 +7,8 @@ namespace Brisvane.Enemys;
 /// <summary>
 /// The enemy's animator: a "Speed" float that drives the walk cycle, an "Attack" trigger that plays the melee
 /// clip with its two events (<see cref="Enemy.Hit"/> at the clip's hit time, <see cref="Enemy.ExitAttackAnimation"/>
-/// at its end), and the hit flash easing back. The owner ticks it after its state each frame. The clip timer always runs; the pose is only computed when
-/// something draws (headless runs skip it, as a culled animator would).
+/// at its end), and the hit flash easing back. The owner ticks it after its state each frame: the clip, then the
+/// pose, headless or in a window alike.
 /// </summary>
 public sealed class EnemyAnimator : Component
 {
@@ -61,18 +60,12 @@ public sealed class EnemyAnimator : Component
 
     public bool IsPlayingAttack { get; private set; }
 
-    /// <summary>Nothing draws this host (headless): the clip and its events run, the pose is not computed.</summary>
-    public bool IsCulled { get; private set; }
-
     public float ClipTime => _clipTime;
 
     public float FlashAmount => _flash;
 
-    protected override void Awake() => IsCulled = Host.Headless;
-
     public float GetFloat(string name) => string.Equals(name, SpeedParameter, StringComparison.Ordinal) ? _speed : 0f;
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void SetFloat(string name, float value)
     {
         if (string.Equals(name, SpeedParameter, StringComparison.Ordinal))
@@ -128,7 +121,6 @@ public sealed class EnemyAnimator : Component
     }
 
     /// <summary>Advances the clip and the flash by <paramref name="dt"/>; the clip events fire from here.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Advance(float dt)
     {
         if (_flash > 0f)
@@ -155,16 +147,10 @@ public sealed class EnemyAnimator : Component
         }
     }
 
-    /// <summary>One frame: the clip and flash, then the pose when something draws. Called by the owner's step.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>One frame: the clip and flash, then the pose. Called by the owner's update.</summary>
     public void Tick(float dt)
     {
         Advance(dt);
-        if (IsCulled)
-        {
-            return;
-        }
-
         UpdatePose(dt);
     }
 
@@ -240,7 +226,6 @@ public sealed class EnemyAnimator : Component
         limb.LocalRotation = new Quaternion(s, 0f, 0f, c);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyFlash()
     {
         MeshRenderer[] renderers = _renderers;

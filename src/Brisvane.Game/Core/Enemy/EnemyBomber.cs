@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brisvane.Enemys.Feedbacks;
+using Brisvane.Engine;
 using Brisvane.Engine.Physics;
 using Brisvane.Interfaces;
 
@@ -11,29 +12,11 @@ public class EnemyBomber : Enemy
     public const float BlastRadius = 2f;
     public const float BlastDamageMultiplier = 5f;
 
-    /// <summary>Units a scratch list holds before it grows: a blast in the thick of a big crowd touches a few dozen.</summary>
-    private const int ScratchCapacity = 64;
-
-    /// <summary>Scratch lists made up front: bombers packed in a big crowd set each other off, and a chain this deep grows nothing.</summary>
-    private const int ScratchDepth = 16;
-
-    // One scratch list per nesting level: a blast can kill another bomber, whose blast runs inside this one.
-    private static readonly ThreadLocal<Stack<List<Collider>>> ScratchLists = new(static () =>
-    {
-        var stack = new Stack<List<Collider>>(ScratchDepth);
-        for (int i = 0; i < ScratchDepth; i++)
-        {
-            stack.Push(new List<Collider>(ScratchCapacity));
-        }
-
-        return stack;
-    });
-
-    /// <summary>Makes this thread's scratch lists now (at load) rather than at the first blast.</summary>
-    public static void PrepareBlasts() => _ = ScratchLists.Value;
-
     /// <summary>The flash and fire of the blast.</summary>
     public FeedbackPlayer blastFeedBack = new();
+
+    /// <summary>Makes the host's blast lists now (at load) rather than at the first blast.</summary>
+    public static void PrepareBlasts(GameHost host) => BlastLists.For(host);
 
     protected override void OnHealthIsZero()
     {
@@ -52,8 +35,8 @@ public class EnemyBomber : Enemy
         float damage = _attackDamage * BlastDamageMultiplier;
         blastFeedBack.PlayFeedbacks(position, 1f);
 
-        Stack<List<Collider>> stack = ScratchLists.Value!;
-        List<Collider> hits = stack.Count > 0 ? stack.Pop() : new List<Collider>(ScratchCapacity);
+        BlastLists lists = BlastLists.For(Host);
+        List<Collider> hits = lists.Take();
         try
         {
             PhysicsWorld.For(Host).OverlapSphere(position, BlastRadius, hits);
@@ -65,8 +48,7 @@ public class EnemyBomber : Enemy
         }
         finally
         {
-            hits.Clear();
-            stack.Push(hits);
+            lists.Give(hits);
         }
 
         // The distance check comes on top of the blast: a hero standing in it takes it twice.
@@ -74,6 +56,48 @@ public class EnemyBomber : Enemy
         if (!player.IsGone() && Vector3.Distance(position, player!.GetPosition()) < BlastRadius)
         {
             player.TakeDamage(damage);
+        }
+    }
+
+    /// <summary>
+    /// The lists blasts gather their victims in, one per nesting level: a blast can kill another bomber, whose blast
+    /// runs inside this one. Made up front, so bombers packed in a big crowd setting each other off grow nothing.
+    /// </summary>
+    private sealed class BlastLists
+    {
+        /// <summary>Chain depth made up front.</summary>
+        private const int Depth = 16;
+
+        /// <summary>Units a list holds before it grows: a blast in the thick of a big crowd touches a few dozen.</summary>
+        private const int Capacity = 64;
+
+        private readonly Stack<List<Collider>> _free = new(Depth);
+
+        private BlastLists()
+        {
+            for (int i = 0; i < Depth; i++)
+            {
+                _free.Push(new List<Collider>(Capacity));
+            }
+        }
+
+        public static BlastLists For(GameHost host)
+        {
+            if (!host.TryGetService(out BlastLists? lists))
+            {
+                lists = new BlastLists();
+                host.SetService(lists);
+            }
+
+            return lists!;
+        }
+
+        public List<Collider> Take() => _free.Count > 0 ? _free.Pop() : new List<Collider>(Capacity);
+
+        public void Give(List<Collider> list)
+        {
+            list.Clear();
+            _free.Push(list);
         }
     }
 }

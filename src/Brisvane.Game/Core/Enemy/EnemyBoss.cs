@@ -59,12 +59,7 @@ public class EnemyBoss : Enemy
     protected override void UpdateEnemy()
     {
         base.UpdateEnemy();
-        if (_spellController is not null)
-        {
-            // Spells may hurt or move the hero: the loop's shared view of it is taken again.
-            _spellController.UpdateSpells();
-            Updates?.TargetChanged();
-        }
+        _spellController?.UpdateSpells();
     }
 
     protected override void OnDestroy() => _spellController?.CancelAsyncSpells();

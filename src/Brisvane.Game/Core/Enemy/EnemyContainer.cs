@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Brisvane.Engine;
 
 namespace Brisvane.Enemys;
@@ -150,7 +149,6 @@ public sealed class EnemyContainer
         return _enemies[random.Range(0, _enemies.Count)];
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int NearestIndex(Vector3 from, bool skipGone)
     {
         int best = -1;
@@ -192,7 +190,6 @@ public sealed class EnemyContainer
         return true;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReadPositions()
     {
         List<Transform> transforms = _transforms;
@@ -208,7 +205,6 @@ public sealed class EnemyContainer
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void NearestIndices(ReadOnlySpan<Vector3> positions, Vector3 a, Vector3 b, out int bestA, out int bestB)
     {
         bestA = -1;
@@ -234,7 +230,6 @@ public sealed class EnemyContainer
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void NearestIndices(Vector3 a, Vector3 b, bool skipGone, out int bestA, out int bestB)
     {
         bestA = -1;
@@ -284,6 +279,5 @@ public sealed class EnemyContainer
         _version++;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool IsGone(Enemy enemy) => enemy.IsDestroyed || enemy.SceneObject.IsDestroyed;
 }

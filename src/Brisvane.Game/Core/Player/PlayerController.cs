@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Brisvane.Engine;
 using Brisvane.Engine.Input;
 using Brisvane.Engine.Navigation;
@@ -185,7 +184,6 @@ public sealed partial class PlayerController : Component, IUnit
     /// <summary>The level was stopped: the hero removes itself.</summary>
     public void OnLevelStopped() => SceneObject.Destroy();
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         if (_isDead || EnemyContainer is null)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Brisvane.Engine;
 using Brisvane.Engine.Physics;
 using Brisvane.Engine.Rendering;
@@ -59,7 +58,6 @@ public abstract class BaseProjectile : Component
     }
 
     /// <summary>The per-frame step: a homing shot toward the target's chest.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public virtual void MoveToTarget()
     {
         if (_target.IsGone())

@@ -89,6 +89,36 @@ public sealed class HPBarTests : IDisposable
     }
 
     [Fact]
+    public void A_kept_bar_hides_when_its_unit_leaves_play_or_dies_and_serves_the_refilled_pool_of_the_next_life()
+    {
+        _bar.KeptAfterDeath = true;
+        HPBarUpdates shown = HPBarUpdates.For(_host);
+
+        // Cleared from the arena while hurt: the unit goes back to its pool.
+        _health.DecreaseHealth(30f);
+        _unit.SetActive(false);
+        Assert.False(_bar.IsShown);
+        Assert.Equal(0, shown.Count);
+
+        // Its next life refills the same pool without an event and binds it again.
+        _unit.SetActive(true);
+        _health.Refill(100f);
+        _bar.Setup(_health);
+        Assert.False(_bar.IsShown);
+        Assert.Equal(1f, _bar.barFill!.Fill, 5);
+        Assert.Equal(0f, _bar.BlendAmount, 5);
+
+        // Bound once: a loss shows it, and death hides it instead of destroying it.
+        _health.DecreaseHealth(10f);
+        Assert.True(_bar.IsShown);
+        _health.DecreaseHealth(150f);
+        _host.RunFrame(Frame);
+        Assert.False(_bar.IsDestroyed);
+        Assert.False(_bar.IsShown);
+        Assert.Equal(0, shown.Count);
+    }
+
+    [Fact]
     public void A_shown_bar_faces_the_camera_again_after_the_unit_turned_while_it_was_hidden()
     {
         SceneObject camera = _host.ActiveScene.CreateObject("Camera");

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Brisvane.Engine;
 using Brisvane.Engine.Rendering;
 
@@ -53,7 +52,6 @@ public sealed class DamageNumbers : Component
 
     protected override void Awake() => Build();
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Update()
     {
         if (ActiveCount == 0)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Brisvane.Engine;
 using Brisvane.Enemys;
 using Brisvane.Interfaces;
@@ -101,7 +100,6 @@ public sealed class Hand : Component
     public void UpdateTarget() => UpdateTarget(-1);
 
     /// <summary>The physics step's choice; scans made in the same frame (both hands, the hero) share the enemies' positions.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateTarget(long frame)
     {
         EnemyContainer? container = EnemyContainer;

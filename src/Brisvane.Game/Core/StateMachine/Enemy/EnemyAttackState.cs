@@ -1,17 +1,16 @@
-using System.Numerics;
-using System.Runtime.CompilerServices;
 using Brisvane.Enemys;
+using Brisvane.Interfaces;
 
-namespace Brisvane.StateMachine.Enemy;
+namespace Brisvane.StateMachine.Enemies;
 
 /// <summary>Standing and swinging at the hero; the attack clip's events deal the hit and end the state.</summary>
 public sealed class EnemyAttackState : EnemyBaseState
 {
     public const string ATTACK_ANIMATION_NAME = "Attack";
 
-    private Enemys.Enemy? _enemy;
+    private Enemy? _enemy;
 
-    public override void EnterState(Enemys.Enemy enemy)
+    public override void EnterState(Enemy enemy)
     {
         _enemy = enemy;
         enemy.AnimatorController?.SetTrigger(ATTACK_ANIMATION_NAME);
@@ -20,26 +19,16 @@ public sealed class EnemyAttackState : EnemyBaseState
 
     public override void UpdateState()
     {
-        if (_enemy is { } enemy)
-        {
-            Step(enemy);
-        }
-    }
-
-    /// <summary>The state's frame for the unit in it (called directly by the unit's own step).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static void Step(Enemys.Enemy enemy)
-    {
-        if (!enemy.ViewPlayer(out bool dead, out Vector3 target))
+        if (_enemy is not { } enemy || enemy.Player is not { } player || player.IsGone())
         {
             return;
         }
 
-        if (dead)
+        if (player.IsDead())
         {
             enemy.SwitchState(EnemyState.Idle);
         }
 
-        enemy.FacePoint(target);
+        enemy.FacePoint(player.GetPosition());
     }
 }

@@ -1,11 +1,11 @@
 using Brisvane.Enemys;
 
-namespace Brisvane.StateMachine.Enemy;
+namespace Brisvane.StateMachine.Enemies;
 
-/// <summary>One of an enemy's three reusable states.</summary>
+/// <summary>One of an enemy's three reusable states: entered with its unit, then stepped once a frame.</summary>
 public abstract class EnemyBaseState
 {
-    public abstract void EnterState(Enemys.Enemy enemy);
+    public abstract void EnterState(Enemy enemy);
 
     public abstract void UpdateState();
 }

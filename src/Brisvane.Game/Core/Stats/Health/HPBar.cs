@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Brisvane.Engine;
 using Brisvane.Engine.Rendering;
 
@@ -10,6 +9,7 @@ namespace Brisvane.Stats;
 /// and appears for two seconds after each loss of health. The "blend" (0 at full health, 1 at none) tints every
 /// bar below the component from the healthy colour to the hurt one. Only shown bars cost anything per frame:
 /// <see cref="HPBarUpdates"/> ticks them (timer and facing) and a hidden bar is not visited at all.
+/// A pooled unit's bar is kept for its next life (<see cref="KeptAfterDeath"/>).
 /// </summary>
 public sealed class HPBar : Component
 {
@@ -36,6 +36,12 @@ public sealed class HPBar : Component
 
     public bool IsShown => hpBar is { ActiveSelf: true };
 
+    /// <summary>
+    /// Set by a pooled unit before its first life: instead of destroying itself at death the bar hides whenever
+    /// its unit leaves play, and stays bound to the unit's pool, which the next life refills and binds again.
+    /// </summary>
+    public bool KeptAfterDeath { get; set; }
+
     /// <summary>Index in the host's list of shown bars, or −1 when not in it.</summary>
     internal int ShownSlot { get; set; } = -1;
 
@@ -57,13 +63,17 @@ public sealed class HPBar : Component
         return holder.AddComponent(bar);
     }
 
-    /// <summary>Binds the bar to a pool and hides it. The pool it is bound to already (a pooled unit's next life) stays bound as it is.</summary>
+    /// <summary>
+    /// Binds the bar to a pool and hides it. The pool it is bound to already (a pooled unit's next life, refilled
+    /// without an event) stays bound as it is and is redrawn.
+    /// </summary>
     public void Setup(Health health)
     {
         ArgumentNullException.ThrowIfNull(health);
         if (ReferenceEquals(health, _health))
         {
             DeactivateHpBar();
+            UpdateHPBar();
             return;
         }
 
@@ -71,7 +81,7 @@ public sealed class HPBar : Component
         _health = health;
         DeactivateHpBar();
         _onHealthChanged ??= UpdateHPBar;
-        _onHealthIsZero ??= DestroyBar;
+        _onHealthIsZero ??= OnHealthIsZero;
         health.OnHealthChanged += _onHealthChanged;
         health.OnHealthIsZero += _onHealthIsZero;
     }
@@ -151,7 +161,6 @@ public sealed class HPBar : Component
     }
 
     /// <summary>One frame of a shown bar, from <see cref="HPBarUpdates"/>: face the camera, hide after the show time.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Tick(float deltaTime, bool hasCamera, Vector3 cameraPosition)
     {
         if (hasCamera)
@@ -168,6 +177,14 @@ public sealed class HPBar : Component
 
     protected override void Awake() => Init();
 
+    protected override void OnDisable()
+    {
+        if (KeptAfterDeath)
+        {
+            DeactivateHpBar();
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (ShownSlot >= 0)
@@ -176,6 +193,18 @@ public sealed class HPBar : Component
         }
 
         Unbind();
+    }
+
+    private void OnHealthIsZero()
+    {
+        if (KeptAfterDeath)
+        {
+            DeactivateHpBar();
+        }
+        else
+        {
+            DestroyBar();
+        }
     }
 
     private void Unbind()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Brisvane.Engine;
 using Brisvane.Engine.Rendering;
 using Brisvane.Engine.Timing;
@@ -42,7 +41,6 @@ public sealed class HPBarUpdates : IFrameSystem
         return updates;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Tick(Time time)
     {
         if (_shown.Count == 0)
