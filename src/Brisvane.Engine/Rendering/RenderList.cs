@@ -34,15 +34,6 @@ public sealed class RenderList<T>
 
     public bool Contains(T item) => item.RenderListSlot >= 0 && item.RenderListSlot < Count && ReferenceEquals(_items[item.RenderListSlot], item);
 
-    /// <summary>Room for <paramref name="count"/> items, made now (at load) rather than while they are enabled.</summary>
-    public void Reserve(int count)
-    {
-        if (_items.Length < count)
-        {
-            Array.Resize(ref _items, count);
-        }
-    }
-
     internal void Add(T item)
     {
         if (Contains(item))
