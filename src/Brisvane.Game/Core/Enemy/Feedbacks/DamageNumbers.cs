@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brisvane.Engine;
 using Brisvane.Engine.Rendering;
 
@@ -13,6 +14,12 @@ public sealed class DamageNumbers : Component
     public const int PoolSize = 160;
 
     private const string WarmText = "0000000000000000";
+
+    /// <summary>A number this close (sideways, in metres) to a young one is put on top of it, not over it.</summary>
+    public const float StackRadius = 0.8f;
+
+    /// <summary>How long a number counts as young: after this it has risen clear of the next one.</summary>
+    public const float StackSeconds = 0.35f;
 
     private readonly Entry[] _entries = new Entry[PoolSize];
     private int _next;
@@ -41,6 +48,30 @@ public sealed class DamageNumbers : Component
         entry.Age = 0f;
         entry.Style = style;
         entry.Start = position + new Vector3(random.Range(-0.35f, 0.35f), random.Range(0f, 0.25f), random.Range(-0.2f, 0.2f));
+
+        // Hits on one target in quick succession would print over each other ("1212"): stack each above the top
+        // of the young numbers around it.
+        float top = float.NegativeInfinity;
+        for (int i = 0; i < PoolSize; i++)
+        {
+            ref Entry other = ref _entries[i];
+            if (!other.Active || other.Age >= StackSeconds || Unsafe.AreSame(ref other, ref entry))
+            {
+                continue;
+            }
+
+            float dx = other.Start.X - position.X;
+            float dz = other.Start.Z - position.Z;
+            if ((dx * dx) + (dz * dz) <= StackRadius * StackRadius)
+            {
+                top = MathF.Max(top, HeightOf(in other) + (MathF.Max(other.Style.Size, style.Size) * 1.1f));
+            }
+        }
+
+        if (entry.Start.Y < top)
+        {
+            entry.Start.Y = top;
+        }
         entry.Text.SetText(text);
         entry.Text.Visible = true;
         entry.Text.Color = style.Color;
@@ -80,16 +111,22 @@ public sealed class DamageNumbers : Component
 
             float t = entry.Age / life;
 
-            // Rise fast then settle; pop from the style's scale to normal in the first fifth; fade the last 40 %.
-            float rise = 1f - ((1f - t) * (1f - t));
+            // Pop from the style's scale to normal in the first fifth; fade the last 40 %.
             float pop = t < 0.2f ? MathUtil.LerpUnclamped(entry.Style.Pop, 1f, t / 0.2f) : 1f;
             float alpha = t < 0.6f ? 1f : 1f - ((t - 0.6f) / 0.4f);
             Color c = entry.Style.Color;
             entry.Text.Color = new Color(c.R, c.G, c.B, alpha);
             entry.Text.OutlineColor = new Color(0f, 0f, 0f, 0.85f * alpha);
             entry.Text.Size = entry.Style.Size * pop;
-            entry.Text.Transform.Position = entry.Start + new Vector3(0f, rise * entry.Style.Rise, 0f);
+            entry.Text.Transform.Position = entry.Start with { Y = HeightOf(in entry) };
         }
+    }
+
+    // Rises fast, then settles.
+    private static float HeightOf(in Entry entry)
+    {
+        float t = Math.Clamp(entry.Age / entry.Style.Lifetime, 0f, 1f);
+        return entry.Start.Y + ((1f - ((1f - t) * (1f - t))) * entry.Style.Rise);
     }
 
     private void Build()
