@@ -81,6 +81,11 @@ internal sealed class MainScreenRig : IDisposable
         GameManager.Instance!.ChangeState(GameState.Game);
         Screens.Curtain.Hide();
         RunSeconds(LoadingCurtain.HideFadeSeconds + 0.1);
+
+        // Tests call the game straight from their body, where the test framework's context would resume the game's
+        // routines on pool threads. Left current here, the host's context is the one the framework wraps for the
+        // body, so those routines come back on this thread at the next frame, as in the game.
+        SynchronizationContext.SetSynchronizationContext(Host.Context);
     }
 
     public const string SpellPanelAddress = "Test/SpellPanel";
@@ -222,6 +227,7 @@ internal sealed class MainScreenRig : IDisposable
         }
 
         _disposed = true;
+        SynchronizationContext.SetSynchronizationContext(null);
         Stage.Dispose();
         Biomes.Dispose();
         Host.Dispose();
