@@ -1,0 +1,121 @@
+using System.Globalization;
+using Brisvane.App;
+using Brisvane.Engine;
+
+namespace Brisvane.Bench;
+
+/// <summary>
+/// A player's first start, headless: a fresh process and data folder, the loading scene, Play pressed on the
+/// main menu, then the first S seconds of game time from the moment the game scene is switched in. Reports the
+/// loading scene's frames and the play's frame times: frames over 4 ms, p99, the worst frame and the methods
+/// compiled on the game thread during play (first-use compilation is what makes a cold start stutter).
+/// Run it as its own process: a second run in one process is no longer cold.
+/// </summary>
+internal static class ColdStartBenchmark
+{
+    private const double Frame = 1.0 / 60.0;
+    private const double HitchMicroseconds = 4000;
+
+    public static int Run(string[] args)
+    {
+        double seconds = 60;
+        ulong seed = 1;
+        bool listCompiled = Array.IndexOf(args, "--list-jit") >= 0;
+        for (int i = 0; i < args.Length - 1; i++)
+        {
+            switch (args[i])
+            {
+                case "--seconds":
+                    seconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--seed":
+                    seed = ulong.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+            }
+        }
+
+        // A fresh data folder, as on a player's first start: the real save store, log and analytics.
+        string dataDir = Path.Combine(Path.GetTempPath(), "brisvane-cold-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using JitLog? jitLog = listCompiled ? new JitLog() : null;
+            return Measure(dataDir, seconds, seed, jitLog);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+                Console.Error.WriteLine("Could not remove the benchmark's data folder " + dataDir);
+            }
+        }
+    }
+
+    private static int Measure(string dataDir, double seconds, ulong seed, JitLog? jitLog)
+    {
+        int playFrames = (int)Math.Round(seconds / Frame);
+        var loading = new FrameTimes(60 * 60);
+        var play = new FrameTimes(playFrames);
+        ProcessMeter started = ProcessMeter.Read();
+        using var session = GameSession.Open(new GameSessionOptions
+        {
+            Seed = seed,
+            Headless = true,
+            AutoPlay = true,
+            DataDirectory = dataDir,
+        });
+        session.Start();
+        GameHost host = session.Host;
+        while (session.Director.Bootstrap is null && loading.Count < 60 * 60)
+        {
+            loading.Begin();
+            host.RunFrame(Frame);
+            loading.End();
+        }
+
+        ProcessMeter playStarted = ProcessMeter.Read();
+        jitLog?.Mark(host, "play");
+        while (play.Count < playFrames)
+        {
+            play.Begin();
+            host.RunFrame(Frame);
+            play.End();
+            jitLog?.Frame(play.Count);
+        }
+
+        ProcessMeter.Spent playSpent = ProcessMeter.Read().Since(playStarted);
+        ProcessMeter.Spent loadingSpent = playStarted.Since(started);
+        bool fighting = session.StartRoutine is { IsCompletedSuccessfully: true };
+
+        Console.WriteLine(FormattableString.Invariant(
+            $"loading frames={loading.Count} wall_ms={loading.TotalSeconds * 1000:F0} max_frame_ms={loading.MaxMicroseconds / 1000:F1} jit_methods={loadingSpent.CompiledMethods} jit_ms={loadingSpent.Compiling.TotalMilliseconds:F0}"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"play seconds={seconds:F0} frames={play.Count} started={fighting} failures={host.FailureCount} frames_over_4ms={play.FramesOver(HitchMicroseconds)} frames_over_16ms={play.FramesOver(16_667)}"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"play_frame_ms median={play.PercentileMicroseconds(0.5) / 1000:F3} p99={play.PercentileMicroseconds(0.99) / 1000:F3} max={play.MaxMicroseconds / 1000:F1}"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"play jit_methods_game_thread={SumCompiled(play)} frames_compiling={play.FramesCompiling} jit_methods_all_threads={playSpent.CompiledMethods} jit_ms_all_threads={playSpent.Compiling.TotalMilliseconds:F0} cpu_ms={playSpent.Cpu.TotalMilliseconds:F0} wall_ms={play.TotalSeconds * 1000:F0}"));
+        foreach (int frame in play.Slowest(5))
+        {
+            Console.WriteLine(FormattableString.Invariant(
+                $"  slow frame {frame} at {frame * Frame:F2} s: {play.Microseconds(frame) / 1000:F1} ms, {play.Compiled(frame)} methods compiled"));
+        }
+
+        jitLog?.Print();
+        return fighting && host.FailureCount == 0 ? 0 : 1;
+    }
+
+    private static long SumCompiled(FrameTimes times)
+    {
+        long sum = 0;
+        for (int i = 0; i < times.Count; i++)
+        {
+            sum += times.Compiled(i);
+        }
+
+        return sum;
+    }
+}
