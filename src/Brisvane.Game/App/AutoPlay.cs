@@ -11,7 +11,8 @@ public sealed class AutoPlay : Component
 {
     protected override void Update()
     {
-        if (GameManager.Instance is { IsDestroyed: false } manager && manager.State == GameState.MainMenu)
+        // Its own host's manager: the loading scene's throwaway warm-up game publishes one while the real game loads.
+        if (GameManager.Instance is { IsDestroyed: false } manager && manager.Host == Host && manager.State == GameState.MainMenu)
         {
             manager.ChangeState(GameState.Game);
             SceneObject.Destroy();

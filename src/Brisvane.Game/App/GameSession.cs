@@ -80,6 +80,11 @@ public sealed class GameSession : IDisposable
             AutoPlay.Install(Host);
         }
 
+        if (Options.WarmUp is { } warmUp && !Options.SkipLoadingScene)
+        {
+            Host.SetService(warmUp);
+        }
+
         Director.LoadScene(Options.SkipLoadingScene ? SceneDirector.GameSceneIndex : SceneDirector.LoadingSceneIndex);
     }
 
