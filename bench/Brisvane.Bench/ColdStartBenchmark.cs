@@ -114,7 +114,7 @@ internal static class ColdStartBenchmark
         Console.WriteLine(FormattableString.Invariant(
             $"play_frame_ms median={play.PercentileMicroseconds(0.5) / 1000:F3} p99={play.PercentileMicroseconds(0.99) / 1000:F3} max={play.MaxMicroseconds / 1000:F1}"));
         Console.WriteLine(FormattableString.Invariant(
-            $"play jit_methods_game_thread={SumCompiled(play)} frames_compiling={play.FramesCompiling} jit_methods_all_threads={playSpent.CompiledMethods} jit_ms_all_threads={playSpent.Compiling.TotalMilliseconds:F0} cpu_ms={playSpent.Cpu.TotalMilliseconds:F0} wall_ms={play.TotalSeconds * 1000:F0}"));
+            $"play jit_methods_game_thread={SumCompiled(play)} frames_compiling={play.FramesCompiling} jit_methods_all_threads={playSpent.CompiledMethods} jit_ms_all_threads={playSpent.Compiling.TotalMilliseconds:F0} gen0_collections={playSpent.Gen0Collections} cpu_ms={playSpent.Cpu.TotalMilliseconds:F0} wall_ms={play.TotalSeconds * 1000:F0}"));
         PrintSlowFrames("play", play);
         PrintSlowFrames("loading", loading);
         jitLog?.Print();
@@ -130,7 +130,7 @@ internal static class ColdStartBenchmark
             if (i == 0 || times.Microseconds(frame) > HitchMicroseconds)
             {
                 Console.WriteLine(FormattableString.Invariant(
-                    $"  slow {phase} frame {frame} at {frame * Frame:F2} s: {times.Microseconds(frame) / 1000:F1} ms, {times.Compiled(frame)} methods compiled"));
+                    $"  slow {phase} frame {frame} at {frame * Frame:F2} s: {times.Microseconds(frame) / 1000:F1} ms, {times.Compiled(frame)} methods compiled, {times.Collections(frame)} collections"));
             }
         }
     }

@@ -11,13 +11,16 @@ internal sealed class FrameTimes
 {
     private readonly long[] _ticks;
     private readonly int[] _compiled;
+    private readonly byte[] _collections;
     private long _started;
     private long _compiledBefore;
+    private int _collectionsBefore;
 
     public FrameTimes(int capacity)
     {
         _ticks = new long[capacity];
         _compiled = new int[capacity];
+        _collections = new byte[capacity];
     }
 
     public int Count { get; private set; }
@@ -25,6 +28,7 @@ internal sealed class FrameTimes
     public void Begin()
     {
         _compiledBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
+        _collectionsBefore = GC.CollectionCount(0);
         _started = Stopwatch.GetTimestamp();
     }
 
@@ -35,6 +39,7 @@ internal sealed class FrameTimes
         {
             _ticks[Count] = ended - _started;
             _compiled[Count] = (int)(JitInfo.GetCompiledMethodCount(currentThread: true) - _compiledBefore);
+            _collections[Count] = (byte)Math.Min(255, GC.CollectionCount(0) - _collectionsBefore);
             Count++;
         }
     }
@@ -43,6 +48,9 @@ internal sealed class FrameTimes
 
     /// <summary>Methods this thread compiled during the frame (first use of a method, or a generic instantiation).</summary>
     public int Compiled(int frame) => _compiled[frame];
+
+    /// <summary>Garbage collections (of any generation) during the frame.</summary>
+    public int Collections(int frame) => _collections[frame];
 
     public double TotalSeconds
     {

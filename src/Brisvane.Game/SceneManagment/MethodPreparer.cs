@@ -6,8 +6,9 @@ namespace Brisvane.SceneManagment;
 /// <summary>
 /// Has the runtime compile the methods of some assemblies one at a time, without calling them: the game's
 /// rarer moments (a boss, a blast, a death, a screen first opened) then find their code compiled. Generic code
-/// is left out (its instantiations are only known once the game makes them); a method already compiled costs
-/// next to nothing.
+/// is left out (its instantiations are only known once the game makes them), and the runtime prepares no
+/// virtual method (component callbacks, interface implementations): the rehearsal's fight compiles those it
+/// calls. A method already compiled costs next to nothing.
 /// </summary>
 internal sealed class MethodPreparer
 {
