@@ -11,7 +11,8 @@ namespace Brisvane.Bench;
 /// A player's first start, headless: a fresh process and data folder, the loading scene, Play pressed on the
 /// main menu, then the first S seconds of game time from the moment the game scene is switched in. Reports the
 /// loading scene's frames and the play's frame times: frames over 4 ms, p99, the worst frame and the methods
-/// compiled on the game thread during play (first-use compilation is what makes a cold start stutter).
+/// compiled on the game thread during play (first-use compilation is what makes a cold start stutter); the
+/// hitches are counted again from the moment the start curtain has lifted, since those before it are hidden.
 /// Frames are paced at 60 Hz of real time like a window's (<c>--unpaced</c> runs them back to back);
 /// <c>--no-warmup</c> starts without the loading scene's warm-up fight, for comparison.
 /// Run it as its own process: a second run in one process is no longer cold.
@@ -90,8 +91,14 @@ internal static class ColdStartBenchmark
 
         ProcessMeter playStarted = ProcessMeter.Read();
         long inPlay = 0;
+        int curtainLifted = -1;
         while (play.Count < playFrames)
         {
+            if (curtainLifted < 0 && session.StartRoutine is { IsCompleted: true } && session.Director.Bootstrap?.loadingCurtain is { Alpha: 0f })
+            {
+                curtainLifted = play.Count;
+            }
+
             play.Begin();
             host.RunFrame(Frame);
             play.End();
@@ -111,6 +118,8 @@ internal static class ColdStartBenchmark
             $"loading frames={loading.Count} wall_ms={loading.TotalSeconds * 1000:F0} max_frame_ms={loading.MaxMicroseconds / 1000:F1} jit_methods={loadingSpent.CompiledMethods} jit_ms={loadingSpent.Compiling.TotalMilliseconds:F0}"));
         Console.WriteLine(FormattableString.Invariant(
             $"play seconds={seconds:F0} paced={paced} frames={play.Count} started={fighting} state={GameManager.Instance?.State} enemies_avg={(double)inPlay / Math.Max(1, play.Count):F1} stages_completed={session.Director.Bootstrap?.StageProgression?.StageCompletedCount} failures={host.FailureCount} frames_over_4ms={play.FramesOver(HitchMicroseconds)} frames_over_16ms={play.FramesOver(16_667)}"));
+        Console.WriteLine(curtainLifted < 0 ? "curtain never lifted" : FormattableString.Invariant(
+            $"after the curtain lifted (at {curtainLifted * Frame:F2} s): frames_over_4ms={play.FramesOver(HitchMicroseconds, curtainLifted)} frames_over_16ms={play.FramesOver(16_667, curtainLifted)}"));
         Console.WriteLine(FormattableString.Invariant(
             $"play_frame_ms median={play.PercentileMicroseconds(0.5) / 1000:F3} p99={play.PercentileMicroseconds(0.99) / 1000:F3} max={play.MaxMicroseconds / 1000:F1}"));
         Console.WriteLine(FormattableString.Invariant(

@@ -83,11 +83,12 @@ internal sealed class FrameTimes
 
     public double MaxMicroseconds => PercentileMicroseconds(1);
 
-    public int FramesOver(double microseconds)
+    /// <summary>Frames from <paramref name="first"/> on that took longer than <paramref name="microseconds"/>.</summary>
+    public int FramesOver(double microseconds, int first = 0)
     {
         long limit = (long)(microseconds * Stopwatch.Frequency / 1e6);
         int over = 0;
-        for (int i = 0; i < Count; i++)
+        for (int i = first; i < Count; i++)
         {
             if (_ticks[i] > limit)
             {

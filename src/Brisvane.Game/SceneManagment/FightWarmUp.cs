@@ -23,10 +23,13 @@ public sealed class FightWarmUp : Component
     private long _busyTicks;
 
     /// <summary>How a session's first loading scene warms up (the session registers it as a host service).</summary>
-    /// <param name="SliceMilliseconds">Wall time given to the warm-up per frame; a window's frame is 16.7 ms.</param>
+    /// <param name="SliceMilliseconds">
+    /// Wall time given to the warm-up per frame. A window's frame is 16.7 ms and the loading scene draws little; the
+    /// whole warm-up takes 1.2-1.6 s (2 s on a busy machine) of the 3 s wait, so 8 ms slices could cut it short.
+    /// </param>
     /// <param name="FightSeconds">Game time the rehearsal fights for after pressing Play.</param>
     /// <param name="PrepareMethods">Compile the game's and the engine's methods before the rehearsal.</param>
-    public sealed record Plan(double SliceMilliseconds = 8, double FightSeconds = 60, bool PrepareMethods = true);
+    public sealed record Plan(double SliceMilliseconds = 12, double FightSeconds = 60, bool PrepareMethods = true);
 
     /// <summary>Everything planned was prepared and the rehearsal played its whole stretch of fight.</summary>
     public bool Completed => _rehearsal is { IsDone: true, Problem: null } && !EndedEarly;
