@@ -7,7 +7,7 @@ namespace Brisvane.SceneManagment;
 
 /// <summary>
 /// Uses the loading scene's fixed wait to have the runtime compile what the player's first minute needs, a slice
-/// of each frame: first every method of the game and the engine, one at a time (<see cref="MethodPreparer"/>),
+/// of each frame: first the methods of the game and the engine, one at a time (<see cref="MethodPreparer"/>),
 /// then a throwaway fight (<see cref="FightRehearsal"/>) for what only running makes: generic collections over
 /// the game's types, the content reader for each data asset. Compiling the methods first keeps the rehearsal's
 /// frames, and so the loading scene's, short. It never lengthens the wait: the first frame is left alone (it is
@@ -40,7 +40,7 @@ public sealed class FightWarmUp : Component
     /// <summary>The loading scene's frame in which the warm-up finished; −1 until then.</summary>
     public long CompletedAtFrame { get; private set; } = -1;
 
-    /// <summary>Methods prepared ahead.</summary>
+    /// <summary>Methods handed to the runtime to compile ahead (it passes over the virtual ones).</summary>
     public int PreparedMethods => _preparer?.Prepared ?? 0;
 
     /// <summary>Frames the rehearsal ran.</summary>
@@ -87,8 +87,8 @@ public sealed class FightWarmUp : Component
         }
         else
         {
-            string? contentRoot = Host.TryGetService(out AssetLoader? assets) ? assets!.ContentRoot : null;
-            _rehearsal ??= new FightRehearsal(contentRoot, Host.Headless, _plan.FightSeconds);
+            _rehearsal ??= new FightRehearsal(
+                Host.TryGetService(out AssetLoader? assets) ? assets!.ContentRoot : null, Host.Headless, _plan.FightSeconds);
             _rehearsal.Step(slice);
             if (_rehearsal.IsDone)
             {
