@@ -12,6 +12,9 @@ namespace Brisvane.SceneManagment;
 /// the game's types, the content reader for each data asset. Compiling the methods first keeps the rehearsal's
 /// frames, and so the loading scene's, short. It never lengthens the wait: the first frame is left alone (it is
 /// the start-up's), and when the loading scene ends first, the warm-up ends with it, part-done.
+/// Measured on a cold headless start (the cold sim benchmark): without it the first minute compiled 1373 methods
+/// on the game thread, 16-19 frames took over 4 ms, the worst 385-425 ms; with it 7 methods, 4-5 frames over
+/// 4 ms (all but one before the start curtain has lifted), the worst 10 ms.
 /// </summary>
 public sealed class FightWarmUp : Component
 {
