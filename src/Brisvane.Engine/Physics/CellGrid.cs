@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Brisvane.Engine.Physics;
 
@@ -74,7 +73,6 @@ internal sealed class CellGrid
     }
 
     /// <summary>Indexes items by their boxes in the x–z plane (min.X/min.Y are x/z). A point item has min == max.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(ReadOnlySpan<Vector2> mins, ReadOnlySpan<Vector2> maxs)
     {
         int count = mins.Length;
@@ -146,7 +144,6 @@ internal sealed class CellGrid
     }
 
     /// <summary>Builds over point items (one cell each): each point's cell is found once.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(ReadOnlySpan<Vector2> points)
     {
         int count = points.Length;

@@ -98,7 +98,6 @@ public abstract class Collider : Component
     /// <summary>World shape for the object's current pose.</summary>
     internal abstract WorldShape ComputeShape(Vector3 position, Quaternion rotation, Vector3 scale);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal WorldShape ReadShape()
     {
         Transform t = Transform;

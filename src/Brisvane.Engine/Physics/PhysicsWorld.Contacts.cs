@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace Brisvane.Engine.Physics;
 
@@ -35,7 +34,6 @@ public sealed partial class PhysicsWorld
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindContacts()
     {
         _found.Clear();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Brisvane.Engine.Physics;
 
@@ -64,7 +63,6 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Every registered collider whose indexed cells meet the box, each once, into <see cref="_candidates"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GatherCandidates(Vector2 min, Vector2 max)
     {
         _candidates.Clear();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Brisvane.Engine.Timing;
 
 namespace Brisvane.Engine.Physics;
@@ -282,7 +281,6 @@ public sealed partial class PhysicsWorld : IFrameSystem
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Sync()
     {
         if (_staticDirty)

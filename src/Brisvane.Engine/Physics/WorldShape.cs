@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Brisvane.Engine.Physics;
 
@@ -38,7 +37,6 @@ internal struct WorldShape
 
 internal static class ShapeMath
 {
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float PointSegmentDistanceSquared(Vector3 p, Vector3 a, Vector3 b)
     {
         Vector3 ab = b - a;
@@ -53,7 +51,6 @@ internal static class ShapeMath
     }
 
     /// <summary>Squared distance between segments p1–q1 and p2–q2 (either may be a point).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float SegmentSegmentDistanceSquared(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2)
     {
         Vector3 d1 = q1 - p1;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Brisvane.Engine.Rendering;
 
@@ -86,7 +85,6 @@ public sealed class ParticleEmitter : Component, IRenderListItem
     public void Clear() => LiveCount = 0;
 
     /// <summary>Ages, moves and retires particles, and runs the stream. Called by the particle simulation.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Simulate(float dt)
     {
         int i = 0;

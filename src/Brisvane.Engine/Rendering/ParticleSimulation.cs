@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Brisvane.Engine.Timing;
 
 namespace Brisvane.Engine.Rendering;
@@ -13,7 +12,6 @@ public sealed class ParticleSimulation : IFrameSystem
         _registry = registry;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Tick(Time time)
     {
         float dt = time.FrameDeltaTime;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.CompilerServices;
 using Brisvane.Engine.Timing;
 
 namespace Brisvane.Engine;
@@ -349,7 +348,6 @@ public sealed class Scene
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Run(List<Component> list, ComponentCallbacks which)
     {
         FrameProfiler profiler = Host.Profiler;

@@ -271,7 +271,6 @@ public sealed class Transform
 
     private void Changed() => Version++;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Refresh()
     {
         Transform? parent = Parent;

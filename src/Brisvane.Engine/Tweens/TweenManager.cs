@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Brisvane.Engine.Timing;
 
 namespace Brisvane.Engine.Tweens;
@@ -111,7 +110,6 @@ public sealed class TweenManager : IFrameSystem
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Tick(Time time)
     {
         float scaled = time.FrameDeltaTime;

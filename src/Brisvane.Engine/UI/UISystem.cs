@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Brisvane.Engine.Input;
 using Brisvane.Engine.Timing;
 
@@ -143,7 +142,6 @@ public sealed class UISystem : IFrameSystem
     /// <summary>Tells the system a widget changed in a way that can move, hide or show what the pointer hits.</summary>
     internal void MarkChanged() => _version++;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Tick(Time time)
     {
         InputState input = _host.Input;
@@ -320,7 +318,6 @@ public sealed class UISystem : IFrameSystem
     private void Report(Exception e, Component c, string what) =>
         _host.ReportFailure(e, $"{c.GetType().Name} {what} on '{c.SceneObject.Name}'");
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Graphic? HitTest(Vector2 pixels)
     {
         for (int i = _hits.Count - 1; i >= 0; i--)
@@ -350,7 +347,6 @@ public sealed class UISystem : IFrameSystem
     /// children in the same order, and the same children active. Values are compared rather than transform
     /// versions: hidden widgets have their scale set to the same value every frame.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool TreeUnchanged()
     {
         int k = 0;
@@ -397,7 +393,6 @@ public sealed class UISystem : IFrameSystem
         return true;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Build(List<UIDrawItem>? draw, List<UIDrawItem>? hits, List<Matrix3x2>? inverses)
     {
         hits?.Clear();

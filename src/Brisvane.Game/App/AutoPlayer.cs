@@ -96,7 +96,7 @@ public sealed partial class AutoPlayer : Component
             return;
         }
 
-        if (GameManager.Instance is not { State: GameState.Game } || shown is not { } main)
+        if (!IsOwn(GameManager.Instance, GameState.Game) || shown is not { } main || main.Host != Host)
         {
             return;
         }
@@ -122,10 +122,14 @@ public sealed partial class AutoPlayer : Component
         }
     }
 
+    // Its own host's manager: the loading scene's throwaway warm-up game publishes one while the real game loads.
+    private bool IsOwn(GameManager? manager, GameState state) =>
+        manager is { IsDestroyed: false } && manager.Host == Host && manager.State == state;
+
     /// <summary>The main menu shows: press Play.</summary>
     private bool PressPlay()
     {
-        if (GameManager.Instance is not { State: GameState.MainMenu })
+        if (!IsOwn(GameManager.Instance, GameState.MainMenu))
         {
             return false;
         }

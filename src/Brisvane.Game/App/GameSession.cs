@@ -106,6 +106,11 @@ public sealed class GameSession : IDisposable
 
         Options.Keys?.Install(Host);
 
+        if (Options.WarmUp is { } warmUp && !Options.SkipLoadingScene)
+        {
+            Host.SetService(warmUp);
+        }
+
         Director.LoadScene(Options.SkipLoadingScene ? SceneDirector.GameSceneIndex : SceneDirector.LoadingSceneIndex);
     }
 

@@ -34,4 +34,10 @@ public sealed class GameSessionOptions
 
     /// <summary>Start in the game scene directly instead of the loading scene (tests and benchmarks).</summary>
     public bool SkipLoadingScene { get; init; }
+
+    /// <summary>
+    /// How the loading scene's wait is used to compile what the fight needs, so the first minute of play has no
+    /// first-use compiling in it (<see cref="SceneManagment.FightWarmUp"/>); null for none.
+    /// </summary>
+    public SceneManagment.FightWarmUp.Plan? WarmUp { get; init; } = new();
 }

@@ -2,13 +2,15 @@ using System.Numerics;
 using Brisvane.Engine;
 using Brisvane.Engine.UI;
 using Brisvane.GameSystem;
+using Brisvane.SceneManagment;
 using static Brisvane.Content.Scenes.ScreenWidgets;
 
 namespace Brisvane.Content.Scenes;
 
 /// <summary>
 /// Builds the loading scene shown while the game scene is prepared: a dark gradient, the bold title and a
-/// rounded progress bar with its percentage. <see cref="LoadingScene"/> animates them and switches scenes.
+/// rounded progress bar with its percentage. <see cref="LoadingScene"/> animates them and switches scenes; a
+/// <see cref="FightWarmUp"/>, when the session asked for one, uses the wait to compile what the fight needs.
 /// </summary>
 public static class LoadingSceneBuilder
 {
@@ -40,6 +42,7 @@ public static class LoadingSceneBuilder
         Text percent = Label(Pinned(bar.Transform, "Percent", new Vector2(0.5f, 0f), new Vector2(300f, 70f), new Vector2(0f, -72f)),
             "0%", 50f, Color.White.WithAlpha(0.9f), bold: true);
 
+        FightWarmUp.AddTo(scene);
         var loading = new LoadingScene
         {
             secondsToLoad = SecondsToLoad,
