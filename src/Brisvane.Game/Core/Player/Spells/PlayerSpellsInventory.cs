@@ -68,6 +68,9 @@ public sealed class PlayerSpellsInventory : Modifier, IPercentStatModifier
     /// <summary>Raised when the total owned effect may have changed.</summary>
     public event Action? OnOwnedEffectChanged;
 
+    /// <summary>The hero's spell controller, where equipped spells live.</summary>
+    public SpellController SpellController => _playerSpellController;
+
     /// <summary>One entry per owned kind, in the order first obtained.</summary>
     public List<InventorySpell> InventorySpells { get; } = [];
 
@@ -220,6 +223,34 @@ public sealed class PlayerSpellsInventory : Modifier, IPercentStatModifier
         for (int i = 0; i < InventorySpells.Count; i++)
         {
             if (InventorySpells[i].Type == type)
+            {
+                return InventorySpells[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The lowest slot ID below <paramref name="slotCount"/> that no equipped spell claims, or -1.</summary>
+    public int GetFreeSlot(int slotCount)
+    {
+        for (int slot = 0; slot < slotCount; slot++)
+        {
+            if (GetEquippedInSlot(slot) is null)
+            {
+                return slot;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>The first equipped spell that claims slot <paramref name="ID"/>, or none.</summary>
+    public InventorySpell? GetEquippedInSlot(int ID)
+    {
+        for (int i = 0; i < InventorySpells.Count; i++)
+        {
+            if (InventorySpells[i].IsEquiped && InventorySpells[i].SlotID == ID)
             {
                 return InventorySpells[i];
             }
