@@ -47,6 +47,8 @@ internal sealed class MainScreenRig : IDisposable
         Host.SetService(Loader);
         AnnouncementTemplates.Register(Loader);
         HeroUpgradePopupTemplates.Register(Loader);
+        SpellPanelTemplates.Register(Loader);
+        SummonPanelTemplates.Register(Loader);
         Loader.RegisterDataAsset<ProgressionSO>(ProgressionSO.Address);
         Loader.RegisterTemplate(SpellPanelAddress, static (scene, parent) => StandInPopup(scene, parent, "SpellPanel"));
         Loader.RegisterTemplate(SummonPanelAddress, static (scene, parent) => StandInPopup(scene, parent, "SummonPanel"));
