@@ -120,7 +120,7 @@ public sealed partial class AutoPlayer
     /// <summary>One tap towards the pose: open the popup, choose x10, then the traits tab if wanted.</summary>
     private bool StrikePose(MainUI main)
     {
-        if (_stopAt is Moment.SlotChoice or Moment.SpellInfo)
+        if (_stopAt is Moment.SpellPanel or Moment.SlotChoice or Moment.SpellInfo)
         {
             return StrikeSpellPose(main);
         }

@@ -179,14 +179,19 @@ public sealed partial class AutoPlayer
     /// </summary>
     private bool SpellPoseReady()
     {
-        if (_stopAt is not (Moment.SlotChoice or Moment.SpellInfo) || Inventory() is not { } inventory
+        if (_stopAt is not (Moment.SpellPanel or Moment.SlotChoice or Moment.SpellInfo) || Inventory() is not { } inventory
             || NextSpellChange(inventory, out _, out _) != SpellChange.None || Host.ActiveScene.FindComponent<SummonResultPopup>() is not null
             || (CountersController.Instance is { } counters && AffordableSummons(counters.GetCounterValue(ResourceType.SummonCard), counters.GetCounterValue(ResourceType.HardValue), SummonPanelTemplates.CrystalSummonCost) > 0))
         {
             return false;
         }
 
-        return _stopAt == Moment.SpellInfo ? inventory.InventorySpells.Count > 0 : OutOfSlot(inventory) is not null;
+        return _stopAt switch
+        {
+            Moment.SpellInfo => inventory.InventorySpells.Count > 0,
+            Moment.SpellPanel => inventory.InventorySpells.Count > SpellBar.PassivePlaces && inventory.GetFreeSlot(SpellBar.PassivePlaces) < 0,
+            _ => OutOfSlot(inventory) is not null,
+        };
     }
 
     private bool StrikeSpellPose(MainUI main)
@@ -196,7 +201,7 @@ public sealed partial class AutoPlayer
             return main.ActivePopup is null && main.spellPanelButton is { } open && Tap(open.RectTransform, AfterOpeningPause);
         }
 
-        if (panel.IsClosing || Inventory() is not { } inventory)
+        if (panel.IsClosing || Inventory() is not { } inventory || _stopAt == Moment.SpellPanel)
         {
             return false;
         }

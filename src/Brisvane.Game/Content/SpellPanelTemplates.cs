@@ -16,11 +16,11 @@ public static class SpellPanelTemplates
 {
     public const string Address = "Popups/SpellPanel";
     public const float Width = 1080f;
-    public const float HeaderHeight = 96f;
+    public const float HeaderHeight = 64f;
     public const float SlotRowHeight = 176f;
     public const int SlotCount = SpellBar.PassivePlaces;
-    public static readonly Vector2 EntrySize = new(190f, 156f);
-    public static readonly Vector2 SlotSize = new(190f, 156f);
+    public static readonly Vector2 EntrySize = new(240f, 150f);
+    public static readonly Vector2 SlotSize = new(170f, 150f);
 
     private static readonly Color Card = Color.White.WithAlpha(0.07f);
     private static readonly Color Green = Color.FromHex("#2F9E44");
@@ -46,38 +46,42 @@ public static class SpellPanelTemplates
         content.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
         content.SizeDelta = new Vector2(Width, 0f);
 
-        // Header: the total on the left, the two buttons on the right.
+        // Header: the total across the width; it grows with every spell level.
         RectTransform header = Strip(content.Transform, "Header", 0f, HeaderHeight);
-        Text total = Label(Pinned(header.Transform, "TotalOwnedEffect", new Vector2(0f, 0.5f), new Vector2(560f, 64f), new Vector2(24f, 0f), new Vector2(0f, 0.5f)),
-            "", 38f, Color.White, bold: true, Alignment.Left);
+        Text total = Label(Pinned(header.Transform, "TotalOwnedEffect", new Vector2(0f, 0.5f), new Vector2(1032f, 60f), new Vector2(24f, -4f), new Vector2(0f, 0.5f)),
+            "", 40f, Color.White, bold: true, Alignment.Left);
         total.AutoSize = true;
         total.MinFontSize = 36f;
-        Button enhanceAll = PillButton(Pinned(header.Transform, "EnhanceAllButton", new Vector2(1f, 0.5f), new Vector2(236f, 76f), new Vector2(-264f, 0f), new Vector2(1f, 0.5f)),
-            "Enhance all", 36f, Green, Color.White);
-        Button summon = PillButton(Pinned(header.Transform, "SummonButton", new Vector2(1f, 0.5f), new Vector2(220f, 76f), new Vector2(-24f, 0f), new Vector2(1f, 0.5f)),
-            "Summon", 38f, Accent, Ink);
-
-        // The slot row.
-        RectTransform slotRow = Strip(content.Transform, "SlotRow", HeaderHeight, SlotRowHeight);
-        Paint(Full(slotRow.Transform, "Back", 6f), Color.Black.WithAlpha(0.22f), 30f);
-        PlayerSpellPanel row = slotRow.SceneObject.AddComponent<PlayerSpellPanel>();
-        float step = SlotSize.X + 40f;
-        float first = -(SlotCount - 1) * step / 2f;
-        for (int i = 0; i < SlotCount; i++)
-        {
-            row.spellSlots.Add(Slot(slotRow.Transform, i, new Vector2(first + (i * step), 0f)));
-        }
 
         // The list of owned spells.
         RectTransform list = Below(content.Transform, "SpellList", HeaderHeight + SlotRowHeight + 8f);
         GridLayoutGroup grid = list.SceneObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = EntrySize;
-        grid.Spacing = new Vector2(14f, 12f);
-        grid.Padding = new Padding(39f, 39f, 4f, 0f);
+        grid.Spacing = new Vector2(16f, 12f);
+        grid.Padding = new Padding(24f, 24f, 4f, 0f);
         grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 5;
+        grid.ConstraintCount = 4;
 
+        // Drawn over the list, under the slot row, so the hint hands below the slots show over it.
         ChangeSkillPopup banner = Banner(content.Transform, HeaderHeight + SlotRowHeight);
+        // The slot row.
+        RectTransform slotRow = Strip(content.Transform, "SlotRow", HeaderHeight, SlotRowHeight);
+        Paint(Full(slotRow.Transform, "Back", 6f), Color.Black.WithAlpha(0.22f), 30f);
+        PlayerSpellPanel row = slotRow.SceneObject.AddComponent<PlayerSpellPanel>();
+        float step = SlotSize.X + 18f;
+        for (int i = 0; i < SlotCount; i++)
+        {
+            row.spellSlots.Add(Slot(slotRow.Transform, i, new Vector2(24f + (SlotSize.X / 2f) + (i * step), 0f)));
+        }
+
+        // Beside the slots: enhance everything the cards pay for, and the way to more cards' worth of spells.
+        float buttonsX = 24f + (SlotCount * step) + 8f;
+        var buttonSize = new Vector2(Width - buttonsX - 30f, 70f);
+        Button enhanceAll = PillButton(Pinned(slotRow.Transform, "EnhanceAllButton", new Vector2(0f, 0.5f), buttonSize, new Vector2(buttonsX, 40f), new Vector2(0f, 0.5f)),
+            "Enhance all", 38f, Green, Color.White);
+        Button summon = PillButton(Pinned(slotRow.Transform, "SummonButton", new Vector2(0f, 0.5f), buttonSize, new Vector2(buttonsX, -40f), new Vector2(0f, 0.5f)),
+            "Summon", 38f, Accent, Ink);
+
         SpellInfoPopup details = SpellInfoCard(content.Transform, catalogue);
 
         SpellPanelUI ui = root.SceneObject.AddComponent<SpellPanelUI>();
@@ -95,24 +99,28 @@ public static class SpellPanelTemplates
     /// <summary>A spell entry: its icon on the rarity's frame, level, card bar, and the state button in its corner.</summary>
     public static InventorySingleSpellUI BuildEntry(Transform parent)
     {
-        RectTransform root = Pinned(parent, "SpellEntry", new Vector2(0.5f), EntrySize);
+        // Filling its cell or its slot: icon top-left, level beside it, the state button under the level, the card bar below.
+        RectTransform root = Full(parent, "SpellEntry");
         CanvasGroup group = root.SceneObject.AddComponent<CanvasGroup>();
         Image bg = Paint(root, Color.White, 26f, catchesTaps: true).Outline(4f, Color.White.WithAlpha(0.35f));
         Button main = root.SceneObject.AddComponent<Button>();
         main.PressedScale = 0.95f;
-        Image icon = Paint(Pinned(root.Transform, "Icon", new Vector2(0.5f, 1f), new Vector2(84f), new Vector2(0f, -10f), new Vector2(0.5f, 1f)), Color.White);
+        Image icon = Paint(Pinned(root.Transform, "Icon", new Vector2(0f, 1f), new Vector2(84f), new Vector2(10f, -8f), new Vector2(0f, 1f)), Color.White);
 
-        // The info block: level top-left, the card bar along the bottom.
         RectTransform info = Full(root.Transform, "Info");
-        Text level = Label(Pinned(info.Transform, "Level", new Vector2(0f, 1f), new Vector2(96f, 44f), new Vector2(8f, -4f), new Vector2(0f, 1f)), "", 36f, Color.White, bold: true, Alignment.Left);
+        Text level = Label(Pinned(info.Transform, "Level", new Vector2(1f, 1f), new Vector2(132f, 44f), new Vector2(-6f, -4f), new Vector2(1f, 1f)), "", 36f, Color.White, bold: true, Alignment.Right);
+        level.AutoSize = true;
+        level.MinFontSize = 36f;
         RectTransform bar = Pinned(info.Transform, "Bar", new Vector2(0.5f, 0f), new Vector2(EntrySize.X - 16f, 46f), new Vector2(0f, 8f), new Vector2(0.5f, 0f));
         Paint(bar, BarBack, 23f);
         Image fill = Paint(Full(bar.Transform, "Fill", 3f), Color.FromHex("#51CF66"), 20f);
         fill.FillMethod = FillMethod.Horizontal;
         Text progress = Label(Full(bar.Transform, "Progress"), "", 36f, Color.White, bold: true);
+        progress.AutoSize = true;
+        progress.MinFontSize = 36f;
 
-        RectTransform stateRect = Pinned(root.Transform, "StateButton", new Vector2(1f, 1f), new Vector2(60f), new Vector2(-4f, -4f), new Vector2(1f, 1f));
-        Paint(stateRect, Ink.WithAlpha(0.85f), 30f, catchesTaps: true).Outline(3f, Color.White.WithAlpha(0.5f));
+        RectTransform stateRect = Pinned(root.Transform, "StateButton", new Vector2(1f, 1f), new Vector2(50f), new Vector2(-8f, -48f), new Vector2(1f, 1f));
+        Paint(stateRect, Ink.WithAlpha(0.85f), 25f, catchesTaps: true).Outline(3f, Color.White.WithAlpha(0.5f));
         Button state = stateRect.SceneObject.AddComponent<Button>();
         state.PressedScale = 0.9f;
         SceneObject add = StateIcon(stateRect.Transform, "Add", "plus", Color.FromHex("#69DB7C"));
@@ -144,7 +152,7 @@ public static class SpellPanelTemplates
 
     private static SpellSlot Slot(Transform row, int id, Vector2 offset)
     {
-        RectTransform rect = Pinned(row, "Slot" + id, new Vector2(0.5f), SlotSize, offset);
+        RectTransform rect = Pinned(row, "Slot" + id, new Vector2(0f, 0.5f), SlotSize, offset);
         Paint(rect, Color.White.WithAlpha(0.08f), 26f, catchesTaps: true).Outline(4f, Color.White.WithAlpha(0.28f));
         Image plus = Paint(Pinned(rect.Transform, "Empty", new Vector2(0.5f), new Vector2(64f)), Color.White.WithAlpha(0.25f));
         plus.Icon = "plus";
@@ -193,7 +201,8 @@ public static class SpellPanelTemplates
         Paint(Pinned(rect.Transform, "CooldownIcon", new Vector2(0f, 1f), new Vector2(44f), new Vector2(490f, -92f), new Vector2(0f, 1f)), Muted).Icon = "cooldown";
         Text description = Line(rect.Transform, "Description", new Vector2(232f, -144f), new Vector2(800f, 104f), 38f, Color.White, bold: false);
         description.Wrap = true;
-        Text owned = Line(rect.Transform, "OwnedEffect", new Vector2(232f, -256f), new Vector2(500f, 52f), 40f, Color.White, bold: true);
+        Line(rect.Transform, "OwnedCaption", new Vector2(232f, -256f), new Vector2(300f, 52f), 38f, Muted, bold: false).SetText("Owned effect");
+        Text owned = Line(rect.Transform, "OwnedEffect", new Vector2(540f, -256f), new Vector2(300f, 52f), 40f, Color.White, bold: true);
 
         RectTransform bar = Pinned(rect.Transform, "Bar", new Vector2(0f, 1f), new Vector2(500f, 52f), new Vector2(232f, -316f), new Vector2(0f, 1f));
         Paint(bar, BarBack, 26f);

@@ -20,7 +20,7 @@ public static class SummonPanelTemplates
     public const int CrystalSummonCost = 30;
     public const int ResultPlaces = 10;
     public const float Width = 1080f;
-    public static readonly Vector2 SummonButtonSize = new(236f, 150f);
+    public static readonly Vector2 SummonButtonSize = new(250f, 150f);
     public static readonly Vector2 ItemSize = new(156f, 156f);
 
     private static readonly Color Violet = Color.FromHex("#7048E8");
@@ -48,7 +48,9 @@ public static class SummonPanelTemplates
         // Left half: the spell summon panel.
         RectTransform left = Pinned(content.Transform, "SkillSummon", new Vector2(0f, 0.5f), new Vector2(540f, 560f), new Vector2(20f, 0f), new Vector2(0f, 0.5f));
         Paint(left, Color.White.WithAlpha(0.06f), 32f).Outline(3f, GlassEdge);
-        Label(Pinned(left.Transform, "Title", new Vector2(0f, 1f), new Vector2(300f, 64f), new Vector2(24f, -16f), new Vector2(0f, 1f)), "Spell summon", 46f, Color.White, bold: true, Alignment.Left);
+        Text title = Label(Pinned(left.Transform, "Title", new Vector2(0f, 1f), new Vector2(320f, 64f), new Vector2(24f, -16f), new Vector2(0f, 1f)), "Spell summon", 44f, Color.White, bold: true, Alignment.Left);
+        title.AutoSize = true;
+        title.MinFontSize = 36f;
         RectTransform cardsPill = Pinned(left.Transform, "Cards", new Vector2(1f, 1f), new Vector2(170f, 64f), new Vector2(-20f, -16f), new Vector2(1f, 1f));
         Paint(cardsPill, Color.Black.WithAlpha(0.35f), 32f);
         Paint(Pinned(cardsPill.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(50f), new Vector2(10f, 0f), new Vector2(0f, 0.5f)), Color.White).Icon = "card";
@@ -56,11 +58,19 @@ public static class SummonPanelTemplates
         cards.AutoSize = true;
         cards.MinFontSize = 36f;
 
-        Text level = Label(Pinned(left.Transform, "Level", new Vector2(0f, 1f), new Vector2(120f, 52f), new Vector2(24f, -100f), new Vector2(0f, 1f)), "", 40f, AccentLight, bold: true, Alignment.Left);
-        RectTransform bar = Pinned(left.Transform, "LevelBar", new Vector2(0f, 1f), new Vector2(360f, 36f), new Vector2(150f, -108f), new Vector2(0f, 1f));
+        Text level = Label(Pinned(left.Transform, "Level", new Vector2(0f, 1f), new Vector2(150f, 52f), new Vector2(24f, -100f), new Vector2(0f, 1f)), "", 40f, AccentLight, bold: true, Alignment.Left);
+        level.AutoSize = true;
+        level.MinFontSize = 36f;
+        RectTransform bar = Pinned(left.Transform, "LevelBar", new Vector2(0f, 1f), new Vector2(330f, 36f), new Vector2(184f, -108f), new Vector2(0f, 1f));
         Paint(bar, BarBack, 18f);
         Image fill = Paint(Full(bar.Transform, "Fill", 3f), Violet, 15f);
         fill.FillMethod = FillMethod.Horizontal;
+
+        // The middle of the panel: what a summon gives, a card becoming a spell.
+        RectTransform art = Pinned(left.Transform, "Art", new Vector2(0.5f, 0.5f), new Vector2(400f, 150f), new Vector2(0f, 10f));
+        Paint(Pinned(art.Transform, "Card", new Vector2(0.5f), new Vector2(130f), new Vector2(-110f, 0f)), Color.White).Icon = "card";
+        Paint(Pinned(art.Transform, "Arrow", new Vector2(0.5f), new Vector2(70f), Vector2.Zero), AccentLight).Icon = "play";
+        Paint(Pinned(art.Transform, "Spell", new Vector2(0.5f), new Vector2(130f), new Vector2(110f, 0f)), Color.White).Icon = "summon";
 
         var panelUI = new SummonSinglePanel
         {
@@ -69,15 +79,17 @@ public static class SummonPanelTemplates
             progressBar = fill,
             cardAmountTextMesh = cards,
             crystalSummonCost = CrystalSummonCost,
-            summonButton1x = PriceButton(left.Transform, "Summon1x", 1, new Vector2(-130f, 36f)),
-            summonButton10x = PriceButton(left.Transform, "Summon10x", 10, new Vector2(130f, 36f)),
+            summonButton1x = PriceButton(left.Transform, "Summon1x", 1, new Vector2(-133f, 28f)),
+            summonButton10x = PriceButton(left.Transform, "Summon10x", 10, new Vector2(133f, 28f)),
         };
         left.SceneObject.AddComponent(panelUI);
 
         // Right half: the odds.
         RectTransform right = Pinned(content.Transform, "Odds", new Vector2(1f, 0.5f), new Vector2(480f, 560f), new Vector2(-20f, 0f), new Vector2(1f, 0.5f));
         Paint(right, Color.White.WithAlpha(0.06f), 32f).Outline(3f, GlassEdge);
-        Label(Pinned(right.Transform, "Title", new Vector2(0f, 1f), new Vector2(440f, 56f), new Vector2(24f, -14f), new Vector2(0f, 1f)), "Chance per summon", 40f, Muted, bold: true, Alignment.Left);
+        Text oddsTitle = Label(Pinned(right.Transform, "Title", new Vector2(0f, 1f), new Vector2(440f, 56f), new Vector2(24f, -14f), new Vector2(0f, 1f)), "Chance per summon", 40f, Muted, bold: true, Alignment.Left);
+        oddsTitle.AutoSize = true;
+        oddsTitle.MinFontSize = 36f;
         RectTransform list = Full(right.Transform, "Rows");
         list.SizeDelta = new Vector2(0f, -80f);
         list.AnchoredPosition = new Vector2(0f, -40f);
@@ -101,12 +113,12 @@ public static class SummonPanelTemplates
     {
         RectTransform root = Full(parent, "SummonResultPopup");
         Paint(root, Color.Black.WithAlpha(0.6f), catchesTaps: true);
-        RectTransform card = Pinned(root.Transform, "Card", new Vector2(0.5f), new Vector2(1000f, 760f));
+        RectTransform card = Pinned(root.Transform, "Card", new Vector2(0.5f), new Vector2(1000f, 680f));
         Paint(card, NightTop, 44f, catchesTaps: true).Outline(5f, Accent);
         Label(Pinned(card.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(600f, 70f), new Vector2(0f, -24f), new Vector2(0.5f, 1f)), "New spells!", 56f, AccentLight, bold: true);
 
         Text crystals = Counter(card.Transform, "Crystals", "gem", new Vector2(28f, -28f));
-        Text cards = Counter(card.Transform, "Cards", "card", new Vector2(-28f - 170f, -28f));
+        Text cards = Counter(card.Transform, "Cards", "card", new Vector2(-28f - 210f, -28f));
 
         RectTransform items = Pinned(card.Transform, "Items", new Vector2(0.5f, 1f), new Vector2(920f, 340f), new Vector2(0f, -120f), new Vector2(0.5f, 1f));
         var popup = new SummonResultPopup { crystalAmountTextMesh = crystals, cardsAmountTextMesh = cards, crystalSummonCost = CrystalSummonCost };
@@ -118,9 +130,9 @@ public static class SummonPanelTemplates
             popup.summonItemsUI.Add(Item(items.Transform, i, at));
         }
 
-        popup.summonButton1x = PriceButton(card.Transform, "Again1x", 1, new Vector2(-260f, 36f));
+        popup.summonButton1x = PriceButton(card.Transform, "Again1x", 1, new Vector2(-280f, 36f));
         popup.summonButton10x = PriceButton(card.Transform, "Again10x", 10, new Vector2(0f, 36f));
-        RectTransform closeRect = Pinned(card.Transform, "CloseButton", new Vector2(0.5f, 0f), new Vector2(236f, 110f), new Vector2(260f, 36f), new Vector2(0.5f, 0f));
+        RectTransform closeRect = Pinned(card.Transform, "CloseButton", new Vector2(0.5f, 0f), new Vector2(236f, 110f), new Vector2(280f, 56f), new Vector2(0.5f, 0f));
         popup.closeButton = PillButton(closeRect, "OK", 48f, Color.FromHex("#39437A"), Color.White);
         root.SceneObject.AddComponent(popup);
         return popup;
@@ -140,10 +152,10 @@ public static class SummonPanelTemplates
     private static Text Counter(Transform card, string name, string icon, Vector2 offset)
     {
         Vector2 corner = offset.X < 0f ? new Vector2(1f, 1f) : new Vector2(0f, 1f);
-        RectTransform pill = Pinned(card, name, corner, new Vector2(170f, 64f), offset, new Vector2(0f, 1f));
+        RectTransform pill = Pinned(card, name, corner, new Vector2(210f, 64f), offset, new Vector2(0f, 1f));
         Paint(pill, Color.Black.WithAlpha(0.35f), 32f);
         Paint(Pinned(pill.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(50f), new Vector2(10f, 0f), new Vector2(0f, 0.5f)), Color.White).Icon = icon;
-        Text text = Label(Pinned(pill.Transform, "Amount", new Vector2(0f, 0.5f), new Vector2(100f, 56f), new Vector2(64f, 0f), new Vector2(0f, 0.5f)), "", 40f, Color.White, bold: true, Alignment.Left);
+        Text text = Label(Pinned(pill.Transform, "Amount", new Vector2(0f, 0.5f), new Vector2(136f, 56f), new Vector2(66f, 0f), new Vector2(0f, 0.5f)), "", 40f, Color.White, bold: true, Alignment.Left);
         text.AutoSize = true;
         text.MinFontSize = 36f;
         return text;
@@ -156,12 +168,16 @@ public static class SummonPanelTemplates
         Paint(rect, Violet, 34f, catchesTaps: true).Outline(5f, Color.White.WithAlpha(0.35f));
         Button button = rect.SceneObject.AddComponent<Button>();
         button.PressedScale = 0.94f;
-        Text caption = Label(Pinned(rect.Transform, "Caption", new Vector2(0.5f, 1f), new Vector2(220f, 60f), new Vector2(0f, -10f), new Vector2(0.5f, 1f)),
-            count == 1 ? "Summon x1" : "Summon x10", 38f, Color.White, bold: true);
+        Text caption = Label(Pinned(rect.Transform, "Caption", new Vector2(0.5f, 1f), new Vector2(230f, 64f), new Vector2(0f, -8f), new Vector2(0.5f, 1f)),
+            count == 1 ? "x1" : "x10", 52f, Color.White, bold: true);
         caption.AutoSize = true;
         caption.MinFontSize = 36f;
 
-        RectTransform prices = Pinned(rect.Transform, "Price", new Vector2(0.5f, 0f), new Vector2(224f, 60f), new Vector2(0f, 12f), new Vector2(0.5f, 0f));
+        // The parts of the price side by side, centred together whether one or both show.
+        RectTransform prices = Pinned(rect.Transform, "Price", new Vector2(0.5f, 0f), new Vector2(244f, 60f), new Vector2(0f, 12f), new Vector2(0.5f, 0f));
+        HorizontalLayoutGroup line = prices.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        line.ChildAlignment = Alignment.Center;
+        line.Spacing = 4f;
         HorizontalPrice(prices.Transform, "CardCost", "card", out SceneObject cardGO, out Text cardText, left: true);
         HorizontalPrice(prices.Transform, "CrystalCost", "gem", out SceneObject crystalGO, out Text crystalText, left: false);
         return new SummonButton
@@ -178,9 +194,9 @@ public static class SummonPanelTemplates
 
     private static void HorizontalPrice(Transform parent, string name, string icon, out SceneObject go, out Text text, bool left)
     {
-        RectTransform rect = Pinned(parent, name, new Vector2(left ? 0f : 1f, 0.5f), new Vector2(110f, 56f), Vector2.Zero, new Vector2(left ? 0f : 1f, 0.5f));
+        RectTransform rect = Pinned(parent, name, new Vector2(left ? 0f : 1f, 0.5f), new Vector2(120f, 56f), Vector2.Zero, new Vector2(left ? 0f : 1f, 0.5f));
         Paint(Pinned(rect.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(40f), new Vector2(0f, 0f), new Vector2(0f, 0.5f)), Color.White).Icon = icon;
-        text = Label(Pinned(rect.Transform, "Text", new Vector2(0f, 0.5f), new Vector2(70f, 52f), new Vector2(42f, 0f), new Vector2(0f, 0.5f)), "", 36f, Color.White, bold: true, Alignment.Left);
+        text = Label(Pinned(rect.Transform, "Text", new Vector2(0f, 0.5f), new Vector2(80f, 52f), new Vector2(40f, 0f), new Vector2(0f, 0.5f)), "", 36f, Color.White, bold: true, Alignment.Left);
         text.AutoSize = true;
         text.MinFontSize = 36f;
         go = rect.SceneObject;

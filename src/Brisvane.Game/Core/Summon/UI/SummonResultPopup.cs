@@ -28,6 +28,9 @@ public sealed class SummonResultPopup : Component
     private Action? _summon1x;
     private Action? _summon10x;
     private Action? _close;
+    private Action? _refresh;
+    private BaseCounter? _cards;
+    private BaseCounter? _crystals;
 
     /// <summary>Items shown so far, in order.</summary>
     public int RevealedCount { get; private set; }
@@ -48,12 +51,14 @@ public sealed class SummonResultPopup : Component
         summonButton10x.Button?.OnClick.AddListener(_summon10x);
         closeButton?.OnClick.AddListener(_close);
 
+        // The prices follow cards and crystals earned while the result is shown (a boss's cards, a quest's crystals).
         CountersController counters = CountersController.Instance!;
-        _cardsAmount = counters.GetCounterValue(ResourceType.SummonCard);
-        crystalAmountTextMesh?.SetText(counters.GetCounterValue(ResourceType.HardValue).ToString(CultureInfo.InvariantCulture));
-        cardsAmountTextMesh?.SetText(_cardsAmount.ToString(CultureInfo.InvariantCulture));
-        summonButton1x.UpdateButton(_cardsAmount, crystalSummonCost);
-        summonButton10x.UpdateButton(_cardsAmount, crystalSummonCost);
+        _cards = counters.GetCounterByType(ResourceType.SummonCard);
+        _crystals = counters.GetCounterByType(ResourceType.HardValue);
+        _refresh = Refresh;
+        _cards.OnValueChanged += _refresh;
+        _crystals.OnValueChanged += _refresh;
+        Refresh();
 
         foreach (SummonItemUI item in summonItemsUI)
         {
@@ -100,8 +105,23 @@ public sealed class SummonResultPopup : Component
         }
     }
 
+    private void Refresh()
+    {
+        _cardsAmount = _cards!.GetIntValue();
+        crystalAmountTextMesh?.SetText(_crystals!.GetIntValue().ToString(CultureInfo.InvariantCulture));
+        cardsAmountTextMesh?.SetText(_cardsAmount.ToString(CultureInfo.InvariantCulture));
+        summonButton1x.UpdateButton(_cardsAmount, crystalSummonCost);
+        summonButton10x.UpdateButton(_cardsAmount, crystalSummonCost);
+    }
+
     protected override void OnDestroy()
     {
+        if (_refresh is not null)
+        {
+            _cards!.OnValueChanged -= _refresh;
+            _crystals!.OnValueChanged -= _refresh;
+        }
+
         _cancellationTokenSource?.Cancel();
         _cancellationTokenSource?.Dispose();
         _cancellationTokenSource = null;

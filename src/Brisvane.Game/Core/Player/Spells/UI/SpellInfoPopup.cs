@@ -124,6 +124,12 @@ public sealed class SpellInfoPopup : Component
         descriptionTextMesh?.SetText(FillDamagePercent(_spellInfo!.Description, spell.GetDamagePercent()));
         lvlTextMesh?.SetText("Lv." + (spell.Level + 1).ToString(CultureInfo.InvariantCulture));
         barTextMesh?.SetText(spell.Amount.ToString(CultureInfo.InvariantCulture) + "/" + spell.AmountForUpgrade.ToString(CultureInfo.InvariantCulture));
+
+        // Greyed out while the cards fall short, so the player sees why a tap would do nothing.
+        if (enhanceButton is not null)
+        {
+            enhanceButton.Interactable = spell.Amount >= spell.AmountForUpgrade;
+        }
     }
 
     public void Close()

@@ -56,7 +56,17 @@ public sealed class SpellSlot : Component
         _inventorySingleSpellUI = null;
     }
 
-    public void SetHandActive(bool active) => handGO?.SetActive(active && !isLocked);
+    /// <summary>Shows the hint hand over whatever entry is in the slot.</summary>
+    public void SetHandActive(bool active)
+    {
+        if (handGO is null)
+        {
+            return;
+        }
+
+        handGO.SetActive(active && !isLocked);
+        handGO.Transform.SetAsLastSibling();
+    }
 
     public void Press()
     {
