@@ -131,7 +131,18 @@ public sealed partial class AutoPlayer
         }
 
         InventorySpell[] ranked = [.. owned];
-        Array.Sort(ranked, static (a, b) => Strength(b).CompareTo(Strength(a)));
+        // Ties go to the larger damage share, then to the spell obtained first, so the choice never flickers.
+        Array.Sort(ranked, (a, b) =>
+        {
+            int byStrength = Strength(b).CompareTo(Strength(a));
+            if (byStrength != 0)
+            {
+                return byStrength;
+            }
+
+            int byDamage = b.GetDamagePercent().CompareTo(a.GetDamagePercent());
+            return byDamage != 0 ? byDamage : owned.IndexOf(a).CompareTo(owned.IndexOf(b));
+        });
         int wanted = Math.Min(SpellBar.PassivePlaces, ranked.Length);
         for (int i = 0; i < wanted; i++)
         {

@@ -70,7 +70,7 @@ public static class SummonPanelTemplates
         RectTransform art = Pinned(left.Transform, "Art", new Vector2(0.5f, 0.5f), new Vector2(400f, 150f), new Vector2(0f, 10f));
         Paint(Pinned(art.Transform, "Card", new Vector2(0.5f), new Vector2(130f), new Vector2(-110f, 0f)), Color.White).Icon = "card";
         Paint(Pinned(art.Transform, "Arrow", new Vector2(0.5f), new Vector2(70f), Vector2.Zero), AccentLight).Icon = "play";
-        Paint(Pinned(art.Transform, "Spell", new Vector2(0.5f), new Vector2(130f), new Vector2(110f, 0f)), Color.White).Icon = "summon";
+        Paint(Pinned(art.Transform, "Spell", new Vector2(0.5f), new Vector2(130f), new Vector2(110f, 0f)), AccentLight).Icon = "star";
 
         var panelUI = new SummonSinglePanel
         {
