@@ -3,6 +3,7 @@ using System.Text;
 using Brisvane.Engine;
 using Brisvane.Engine.UI;
 using Brisvane.HCBrisvaneCore;
+using Brisvane.Managers;
 
 namespace Brisvane.Player.Spells;
 
@@ -95,7 +96,11 @@ public sealed class SpellInfoPopup : Component
 
         cooldownTextMesh?.SetText(MathF.Round(_spellInfo.Cooldown).ToString(CultureInfo.InvariantCulture) + "s");
 
-        _onEnhance = () => OnSpellEnchanceButtonPressed?.Invoke(type);
+        _onEnhance = () =>
+        {
+            OnSpellEnchanceButtonPressed?.Invoke(type);
+            Haptic();
+        };
         _onAdd = OnAdd;
         _onRemove = OnRemove;
         _onClose = Close;
@@ -140,16 +145,20 @@ public sealed class SpellInfoPopup : Component
 
     protected override void OnDestroy() => Unbind();
 
+    private static void Haptic() => VibrationManager.Instance?.PlayHaptic(HapticPreset.LightImpact);
+
     private void OnAdd()
     {
         _entry?.EquipManual();
         ShowAdd(false);
+        Haptic();
     }
 
     private void OnRemove()
     {
         _entry?.UnequipManual();
         ShowAdd(true);
+        Haptic();
     }
 
     private void ShowAdd(bool add)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Brisvane.Engine;
 using Brisvane.Engine.Logging;
 using Brisvane.Engine.UI;
+using Brisvane.Managers;
 using Brisvane.UI;
 
 namespace Brisvane.Player.Spells;
@@ -82,7 +83,11 @@ public sealed class SpellPanelUI : Popup
         playerSpellsInventory.OnOwnedEffectChanged += _refreshTotal;
         RefreshTotalOwnedEffect();
 
-        _enhanceAll = playerSpellsInventory.EnhanceAll;
+        _enhanceAll = () =>
+        {
+            playerSpellsInventory.EnhanceAll();
+            VibrationManager.Instance?.PlayHaptic(HapticPreset.LightImpact);
+        };
         _openSummon = OpenSummon;
         enhanceAllButton?.OnClick.AddListener(_enhanceAll);
         summonButton?.OnClick.AddListener(_openSummon);
