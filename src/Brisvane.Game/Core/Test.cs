@@ -81,7 +81,15 @@ public sealed class Test : Component
             }
         }
 
-        controller.SetPassiveSpellsAutoUsing(true);
+        // Through the switch when there is one, so it shows (and saves) what the spells do.
+        if (Brisvane.UI.MainUI.Instance?.autoUsePassiveSpellButton is { State: ButtonState.Off } toggle)
+        {
+            toggle.Toggle();
+        }
+        else
+        {
+            controller.SetPassiveSpellsAutoUsing(true);
+        }
     }
 
     protected override void Update()
