@@ -1,4 +1,6 @@
 using Brisvane.App;
+using Brisvane.Engine.Save;
+using Brisvane.QuestSystem;
 using Brisvane.Player;
 using Brisvane.Player.Spells;
 using Brisvane.SceneManagment;
@@ -53,6 +55,36 @@ public sealed class SpellInventoryStartupTests
             Assert.Equal(attackBefore, again.PlayerStatsController!.PlayerStats.GetStat(PlayerStat.Attack));
             Assert.True(attackBefore > new PlayerDefaultStats().GetPlayerDefaultStat(PlayerStat.Attack));
             Assert.Equal([SpellType.Molotov, SpellType.Mine], again.PlayerSpellsInventory!.InventorySpells.Select(static s => s.Type));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_summon_in_the_real_game_counts_toward_the_running_summon_quest()
+    {
+        string dir = SessionHarness.TempDir();
+        try
+        {
+            // The sixth quest of the shipped list asks for one summon.
+            using (SqlitePreferenceStore store = SqlitePreferenceStore.Open(dir))
+            {
+                store.SetString("QuestCount", "5");
+                store.OnApplicationQuit();
+            }
+
+            using GameSession session = SessionHarness.Open(dataDir: dir);
+            session.Start();
+            session.RunUntilStarted();
+            Bootstrap game = session.Director.Bootstrap!;
+            Assert.IsType<SummonSpellQuest>(game.QuestController!.CurrentQuest);
+
+            game.SummonSystem!.GetSummonedSpellList(1);
+
+            Assert.True(game.QuestController.CurrentQuest!.IsCompleted);
+            Assert.Equal(SpellType.Grenade, Assert.Single(game.PlayerSpellsInventory!.InventorySpells).Type);
         }
         finally
         {
