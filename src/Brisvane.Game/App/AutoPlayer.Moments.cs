@@ -30,10 +30,25 @@ public sealed partial class AutoPlayer
 
         /// <summary>The reward history showing all its rows.</summary>
         History,
+
+        /// <summary>The spell panel open with spells in its slots and its list.</summary>
+        SpellPanel,
+
+        /// <summary>The spell panel choosing a slot: the banner and the hint hands.</summary>
+        SlotChoice,
+
+        /// <summary>The details of a spell open in the spell panel.</summary>
+        SpellInfo,
+
+        /// <summary>The summon screen open with its prices and odds.</summary>
+        SummonScreen,
+
+        /// <summary>A ten-summon's result with all ten spells revealed.</summary>
+        SummonReveal,
     }
 
     /// <summary>The names <c>--until</c> takes, in the order of <see cref="Moment"/> after None.</summary>
-    public static readonly string[] MomentNames = ["upgrades", "traits", "level-up", "boss-incoming", "boss-defeated", "history"];
+    public static readonly string[] MomentNames = ["upgrades", "traits", "level-up", "boss-incoming", "boss-defeated", "history", "spell-panel", "slot-choice", "spell-info", "summon", "summon-reveal"];
 
     // How long into its play each announcement is caught: where it is fully on screen.
     private const float LevelUpAge = 0.6f;
@@ -70,6 +85,7 @@ public sealed partial class AutoPlayer
             Moment.BossIncoming => Aged<BossIncomingAnnouncement>(main, BossIncomingAge, dt),
             Moment.BossDefeated => Aged<BossDefeatedAnnouncement>(main, BossDefeatedAge, dt),
             Moment.History => main.SceneObject.GetComponentInChildren<Brisvane.UI.Coins.RewardHistory>() is { } history && history.Items.Count >= history.maxItems && !history.IsMoving,
+            Moment.SpellPanel or Moment.SlotChoice or Moment.SpellInfo or Moment.SummonScreen or Moment.SummonReveal => Settled(SpellMomentShown(main), dt),
             _ => false,
         };
 
@@ -92,12 +108,23 @@ public sealed partial class AutoPlayer
             Host.RequestQuit();
         }
 
-        return _stopAt is Moment.Upgrades or Moment.Traits;
+        return _stopAt is Moment.Upgrades or Moment.Traits || SpellPoseReady();
+    }
+
+    private bool Settled(bool shown, float dt)
+    {
+        _posed = shown ? _posed + dt : 0f;
+        return shown && _posed >= PoseSettle;
     }
 
     /// <summary>One tap towards the pose: open the popup, choose x10, then the traits tab if wanted.</summary>
     private bool StrikePose(MainUI main)
     {
+        if (_stopAt is Moment.SpellPanel or Moment.SlotChoice or Moment.SpellInfo)
+        {
+            return StrikeSpellPose(main);
+        }
+
         if (main.ActivePopup is not HeroUpgradePopup popup)
         {
             return main.ActivePopup is null && OpenUpgrades(main);

@@ -39,8 +39,14 @@ public sealed partial class AutoPlayer : Component
         /// <summary>Try the boss again once the hero has grown stronger (or after a while of gathering coins).</summary>
         RetryBoss = 8,
 
+        /// <summary>Summon with every card and crystal to spare, x10 when it can.</summary>
+        SummonSpells = 16,
+
+        /// <summary>Keep the strongest spells in the slots, enhance what the cards pay for, auto-use on.</summary>
+        EquipSpells = 32,
+
         /// <summary>Everything a diligent player does.</summary>
-        Diligent = PressPlay | BuyStats | BuyTraits | RetryBoss,
+        Diligent = PressPlay | BuyStats | BuyTraits | RetryBoss | SummonSpells | EquipSpells,
     }
 
     public const float ThinkInterval = 0.5f;
@@ -107,7 +113,8 @@ public sealed partial class AutoPlayer : Component
             return;
         }
 
-        if ((Has(Habits.BuyStats) && BuyStats(main)) || (Has(Habits.BuyTraits) && BuyTraits(main)) || CloseSpentPopup(main)
+        if ((Has(Habits.BuyStats) && BuyStats(main)) || (Has(Habits.BuyTraits) && BuyTraits(main))
+            || (Has(Habits.SummonSpells) && SummonSpells(main)) || (Has(Habits.EquipSpells) && EquipSpells(main)) || CloseSpentPopup(main)
             || (Has(Habits.RetryBoss) && RetryBoss(main)))
         {
             return;

@@ -22,5 +22,7 @@ public static class ContentRegistry
         ArenaTemplates.Register(assets);
         AnnouncementTemplates.Register(assets);
         HeroUpgradePopupTemplates.Register(assets);
+        SpellPanelTemplates.Register(assets);
+        SummonPanelTemplates.Register(assets);
     }
 }

@@ -7,10 +7,9 @@ namespace Brisvane;
 
 /// <summary>
 /// Debug keys of the game scene, live only when the game runs in debug mode: S gives summon cards, A gives the
-/// hero five passive spells, T the other two (turret and lightning), so every passive spell can be tried.
-/// <para>Until the spell inventory exists, a debug spell is equipped straight into the hero's spell controller the
-/// way the inventory equips one (its widget in the next passive place, its level-0 damage share) and auto-use is
-/// switched on, as there is no auto-use switch on the screen yet. A kind already held is not added again.</para>
+/// hero five passive spells, T the other two (turret and lightning), so every passive spell can be tried. Both go
+/// through the spell inventory: a kind not yet owned is added, and owned kinds fill the equip slots still free;
+/// auto-use is switched on so they are seen at once.
 /// </summary>
 public sealed class Test : Component
 {
@@ -24,20 +23,20 @@ public sealed class Test : Component
     public static readonly SpellType[] MoreDebugSpells = [SpellType.Turret, SpellType.Lightning];
 
     private bool _initialised;
-    private SpellController? _playerSpellController;
-    private SpellInfoSO? _spellInfoSO;
+    private PlayerSpellsInventory? _playerSpellsInventory;
 
     public bool IsInitialised => _initialised;
 
-    // SPELL INVENTORY: Init takes the PlayerSpellsInventory (kept as _playerSpellsInventory) once it exists.
-    public void Init(SpellController? playerSpellController = null, SpellInfoSO? spellInfoSO = null)
+    public void Init(PlayerSpellsInventory? playerSpellsInventory = null)
     {
-        _playerSpellController = playerSpellController;
-        _spellInfoSO = spellInfoSO;
+        _playerSpellsInventory = playerSpellsInventory;
         _initialised = true;
     }
 
-    /// <summary>Equips each kind not yet held, as the inventory would at level 0, and turns auto-use on.</summary>
+    /// <summary>
+    /// Without an inventory (benchmarks, spell soak tests): each kind not yet held goes straight into the controller at
+    /// its level-0 damage share, with a widget while there are passive places left; auto-use goes on.
+    /// </summary>
     public static void EquipDebugSpells(SpellController controller, SpellInfoSO catalogue, ReadOnlySpan<SpellType> kinds)
     {
         ArgumentNullException.ThrowIfNull(controller);
@@ -50,11 +49,47 @@ public sealed class Test : Component
             }
 
             ISpell spell = controller.AddSpell(kind);
-            controller.CreateUIForSpell(spell, controller.PassiveSpells.Count - 1);
+            int place = controller.PassiveSpells.Count - 1;
+            if (place < SpellBar.PassivePlaces)
+            {
+                controller.CreateUIForSpell(spell, place);
+            }
+
             controller.ChangeSpellDamagePercent(kind, catalogue.GetSpellInfo(kind).DamagePercent);
         }
 
         controller.SetPassiveSpellsAutoUsing(true);
+    }
+
+    /// <summary>Adds each kind not yet owned to the inventory and equips owned kinds into the free slots, in order.</summary>
+    public static void AddDebugSpells(PlayerSpellsInventory inventory, SpellController controller, ReadOnlySpan<SpellType> kinds)
+    {
+        ArgumentNullException.ThrowIfNull(inventory);
+        ArgumentNullException.ThrowIfNull(controller);
+        foreach (SpellType kind in kinds)
+        {
+            if (inventory.GetInventorySpellByType(kind) is null)
+            {
+                inventory.AddSpellToInventory(kind, 1);
+            }
+
+            InventorySpell spell = inventory.GetInventorySpellByType(kind)!;
+            int slot = inventory.GetFreeSlot(SpellBar.PassivePlaces);
+            if (!spell.IsEquiped && slot >= 0)
+            {
+                inventory.EquipSpell(kind, slot);
+            }
+        }
+
+        // Through the switch when there is one, so it shows (and saves) what the spells do.
+        if (Brisvane.UI.MainUI.Instance?.autoUsePassiveSpellButton is { State: ButtonState.Off } toggle)
+        {
+            toggle.Toggle();
+        }
+        else
+        {
+            controller.SetPassiveSpellsAutoUsing(true);
+        }
     }
 
     protected override void Update()
@@ -81,12 +116,11 @@ public sealed class Test : Component
         }
     }
 
-    // SPELL INVENTORY: A becomes _playerSpellsInventory.AddSpellToInventory(type, 1) for each of DebugSpells.
     private void AddDebugSpells(SpellType[] kinds)
     {
-        if (_playerSpellController is not null && _spellInfoSO is not null)
+        if (_playerSpellsInventory is { } inventory)
         {
-            EquipDebugSpells(_playerSpellController, _spellInfoSO, kinds);
+            AddDebugSpells(inventory, inventory.SpellController, kinds);
         }
     }
 }

@@ -22,6 +22,7 @@ using Brisvane.Progression.LevelUp;
 using Brisvane.Progression.Stage;
 using Brisvane.QuestSystem;
 using Brisvane.SDK;
+using Brisvane.Summon;
 using Brisvane.UI;
 
 namespace Brisvane.SceneManagment;
@@ -83,6 +84,8 @@ public sealed partial class Bootstrap
     private LevelRestartHandler? _levelRestartHandler;
     private LevelStopHandler? _levelStopHandler;
     private QuestController? _questController;
+    private PlayerSpellsInventory? _playerSpellsInventory;
+    private SummonSystem? _summonSystem;
 
     // The eight loaded data assets, each null when missing or of the wrong type.
     private PlayerDefaultStats? _playerDefaultStats;
@@ -116,6 +119,10 @@ public sealed partial class Bootstrap
     public EnemySpawner? Spawner => _enemySpawner;
 
     public QuestController? QuestController => _questController;
+
+    public PlayerSpellsInventory? PlayerSpellsInventory => _playerSpellsInventory;
+
+    public SummonSystem? SummonSystem => _summonSystem;
 
     /// <summary>The hero's spells, kept across restarts.</summary>
     public SpellController? PlayerSpellController => _playerSpellController;
@@ -218,8 +225,10 @@ public sealed partial class Bootstrap
         _traitUpgradeSystem = new TraitUpgradeSystem(progression, defaultStats, _eventSender);
         _playerStatsController = new PlayerStatsController(defaultStats, _announcementSystem);
 
-        // Spell inventory and summons are created here, in that order, as they land; the summon system then
-        // becomes the quest controller's summon argument, and the announcement system its announcer.
+        _playerSpellsInventory = new PlayerSpellsInventory(progression, Require(SpellInfo, nameof(_spellInfoSO)), _playerSpellController, _eventSender);
+        _summonSystem = new SummonSystem(Require(SpellInfo, nameof(_spellInfoSO)), _playerSpellsInventory, _eventSender, Host.Random);
+
+        // The announcement system becomes the quest controller's announcer once it announces quests.
         _questController = new QuestController(
             Require(_questFactory, nameof(_questFactory)),
             questParent,
@@ -229,14 +238,13 @@ public sealed partial class Bootstrap
             _biomeController,
             _statsUpgradeSystem,
             _traitUpgradeSystem,
-            null,
+            _summonSystem,
             _eventSender);
 
         // The sources count in this order: stat levels, trait levels, then the spell inventory.
         _playerStatsController.AddModifier(_statsUpgradeSystem);
         _playerStatsController.AddModifier(_traitUpgradeSystem);
-
-        // SPELL INVENTORY: _playerStatsController.AddModifier(_playerSpellsInventory) here, once it exists.
+        _playerStatsController.AddModifier(_playerSpellsInventory);
 
         _biomeController.SetStageProgression(_stageProgression);
         _stageProgression.SetBiomeController(_biomeController);
@@ -244,14 +252,14 @@ public sealed partial class Bootstrap
 
     private void InitCounters() => Require(countersController, nameof(countersController)).Init();
 
-    // The spell inventory and the summon system join the arguments once they exist. With the overlay there, the
-    // announcements the fight brings about are made ahead, beside the rest of the start.
+    // With the overlay there, the announcements the fight brings about are made ahead, beside the rest of the start.
     private void InitMainUI()
     {
         AnnouncementSystem announcements = Require(_announcementSystem, nameof(_announcementSystem));
         Require(mainUI, nameof(mainUI)).Init(Require(_progressionSO, nameof(_progressionSO)), Require(_statsUpgradeSystem, nameof(_statsUpgradeSystem)),
             Require(_traitUpgradeSystem, nameof(_traitUpgradeSystem)), Require(_biomeController, nameof(_biomeController)),
-            Require(_stageProgression, nameof(_stageProgression)), _playerSpellController, Require(_playerStatsController, nameof(_playerStatsController)),
+            Require(_stageProgression, nameof(_stageProgression)), Require(_playerSpellsInventory, nameof(_playerSpellsInventory)),
+            Require(_summonSystem, nameof(_summonSystem)), _playerSpellController, Require(_playerStatsController, nameof(_playerStatsController)),
             announcements);
         announcements.Prepare().Forget(nameof(AnnouncementSystem.Prepare));
     }
@@ -281,6 +289,9 @@ public sealed partial class Bootstrap
         }
 
         _playerSpellController!.SetSpellCaster(_playerController);
+
+        // The saved equipped spells come to life once the factory can make them and the hero can cast them.
+        Require(_playerSpellsInventory, nameof(_playerSpellsInventory)).RestoreEquippedSpells();
     }
 
     /// <summary>
@@ -356,6 +367,5 @@ public sealed partial class Bootstrap
             Require(_levelStopHandler, nameof(_levelStopHandler)),
             Require(_levelRestartHandler, nameof(_levelRestartHandler)));
 
-    // SPELL INVENTORY: hand the spell inventory to the debug keys here once it exists.
-    private void InitTest() => Require(test, nameof(test)).Init(_playerSpellController, SpellInfo);
+    private void InitTest() => Require(test, nameof(test)).Init(_playerSpellsInventory);
 }

@@ -14,6 +14,8 @@ using Brisvane.Player.Traits;
 using Brisvane.Progression;
 using Brisvane.Progression.Biome;
 using Brisvane.Progression.Stage;
+using Brisvane.Summon;
+using Brisvane.Summon.UI;
 
 namespace Brisvane.UI;
 
@@ -67,14 +69,19 @@ public sealed partial class MainUI : Component
     /// <summary>Places of the passive spell icons, by slot.</summary>
     public RectTransform[] passiveSpellsParentGroup = [];
 
-    /// <summary>Where the passive spells' auto-use switch sits; the switch comes with the spell screens.</summary>
+    /// <summary>Where the passive spells' auto-use switch sits.</summary>
     public RectTransform? autoUsePassiveSpellButtonPlace;
+
+    /// <summary>The passive spells' auto-use switch.</summary>
+    public AutoUseSpellButton? autoUsePassiveSpellButton;
 
     private StageProgression? _stageProgression;
     private BiomeController? _biomeController;
     private TraitUpgradeSystem? _traitUpgradeSystem;
     private StatsUpgradeSystem? _statsUpgradeSystem;
     private ProgressionSO? _progressionSo;
+    private PlayerSpellsInventory? _playerSpellsInventory;
+    private SummonSystem? _summonSystem;
     private SpellController? _playerSpellController;
     private PlayerStatsController? _playerStatsController;
     private AnnouncementSystem? _announcementSystem;
@@ -119,10 +126,9 @@ public sealed partial class MainUI : Component
 
     public LevelUIInfo? StageIndicator => _levelUIInfo;
 
-    // The spell inventory and the summon system join these arguments, in that order after the stage progression,
-    // once they exist.
     public void Init(ProgressionSO progressionSo, StatsUpgradeSystem statsUpgradeSystem, TraitUpgradeSystem traitUpgradeSystem,
-        BiomeController biomeController, StageProgression stageProgression, SpellController? playerSpellController,
+        BiomeController biomeController, StageProgression stageProgression, PlayerSpellsInventory playerSpellsInventory,
+        SummonSystem summonSystem, SpellController? playerSpellController,
         PlayerStatsController playerStatsController, AnnouncementSystem announcementSystem)
     {
         ArgumentNullException.ThrowIfNull(progressionSo);
@@ -130,6 +136,8 @@ public sealed partial class MainUI : Component
         ArgumentNullException.ThrowIfNull(traitUpgradeSystem);
         ArgumentNullException.ThrowIfNull(biomeController);
         ArgumentNullException.ThrowIfNull(stageProgression);
+        ArgumentNullException.ThrowIfNull(playerSpellsInventory);
+        ArgumentNullException.ThrowIfNull(summonSystem);
         ArgumentNullException.ThrowIfNull(playerStatsController);
         ArgumentNullException.ThrowIfNull(announcementSystem);
         if (_announcementSystem is not null)
@@ -137,8 +145,14 @@ public sealed partial class MainUI : Component
             throw new InvalidOperationException("The main screen is already initialised.");
         }
 
-        // The auto-use switch of the passive spells is initialised here with the spell controller once it exists.
         _announcementSystem = announcementSystem;
+        if (playerSpellController is not null)
+        {
+            autoUsePassiveSpellButton?.Init(playerSpellController);
+        }
+
+        _playerSpellsInventory = playerSpellsInventory;
+        _summonSystem = summonSystem;
         _progressionSo = progressionSo;
         _statsUpgradeSystem = statsUpgradeSystem;
         _traitUpgradeSystem = traitUpgradeSystem;
@@ -320,8 +334,7 @@ public sealed partial class MainUI : Component
         _activePopup = popup;
     }
 
-    // The spell and summon popups are initialised after they are placed (with the spell inventory and the summon
-    // system once those exist).
+    // The spell and summon popups are initialised after they are placed.
     private async Task OpenPopupAsync(string? address)
     {
         if (!HasTemplate(address))
@@ -342,6 +355,16 @@ public sealed partial class MainUI : Component
         else
         {
             ClosePopupInstant();
+        }
+
+        switch (popup)
+        {
+            case SpellPanelUI spellPanel:
+                spellPanel.Init(_playerSpellsInventory!);
+                break;
+            case SummonPanel summon:
+                summon.Init(_summonSystem!);
+                break;
         }
 
         _activePopup = popup;

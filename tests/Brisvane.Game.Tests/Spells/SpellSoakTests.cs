@@ -33,8 +33,27 @@ public sealed class SpellSoakTests
         var bossesThatCast = new HashSet<EnemyBoss>();
         bool teleportEmptied = false;
         int frames = (int)(600 / SessionHarness.Frame);
+        PlayerSpellsInventory inventory = game.PlayerSpellsInventory!;
+        SpellType[] later = [SpellType.Mine, .. Test.MoreDebugSpells];
         for (int i = 0; i < frames; i++)
         {
+            // Four slots hold four spells: halfway, the debug spells that had no slot take the place of the others.
+            if (i == frames / 2)
+            {
+                foreach (InventorySpell owned in inventory.InventorySpells.ToArray())
+                {
+                    if (owned.IsEquiped)
+                    {
+                        inventory.UnequipSpell(owned.Type);
+                    }
+                }
+
+                for (int slot = 0; slot < later.Length; slot++)
+                {
+                    inventory.EquipSpell(later[slot], slot);
+                }
+            }
+
             session.Host.RunFrame(SessionHarness.Frame);
             foreach (PassiveSpell spell in spells.PassiveSpells)
             {
@@ -57,9 +76,9 @@ public sealed class SpellSoakTests
         Assert.Equal(0, session.Host.FailureCount);
         Assert.DoesNotContain(log.Lines, static l => l.Level >= LogLevel.Error);
         SpellType[] passiveKinds = [.. Test.DebugSpells, .. Test.MoreDebugSpells];
-        Assert.Equal(passiveKinds, spells.PassiveSpells.Select(static s => s.GetSpellType()));
+        Assert.Subset(spells.PassiveSpells.Select(static s => s.GetSpellType()).ToHashSet(), later.ToHashSet());
         Assert.All(spells.PassiveSpells, static s => Assert.False(s.SpellUI is null or { IsDestroyed: true }));
-        Assert.Equal(passiveKinds.Order(), cast.Order());
+        Assert.Superset(passiveKinds.ToHashSet(), cast);
         Assert.Single(spells.ActiveSpells);
         Assert.True(teleportEmptied, "Two presses of Space used both teleport charges.");
         Assert.NotEmpty(bossesThatCast);

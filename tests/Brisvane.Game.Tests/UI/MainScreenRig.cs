@@ -12,6 +12,8 @@ using Brisvane.Engine.UI;
 using Brisvane.HCBrisvaneCore;
 using Brisvane.Managers;
 using Brisvane.Player;
+using Brisvane.Player.Spells;
+using Brisvane.Summon;
 using Brisvane.Player.StatsUpgrade;
 using Brisvane.Player.StatsUpgrade.UI;
 using Brisvane.Player.Traits;
@@ -45,6 +47,8 @@ internal sealed class MainScreenRig : IDisposable
         Host.SetService(Loader);
         AnnouncementTemplates.Register(Loader);
         HeroUpgradePopupTemplates.Register(Loader);
+        SpellPanelTemplates.Register(Loader);
+        SummonPanelTemplates.Register(Loader);
         Loader.RegisterDataAsset<ProgressionSO>(ProgressionSO.Address);
         Loader.RegisterTemplate(SpellPanelAddress, static (scene, parent) => StandInPopup(scene, parent, "SpellPanel"));
         Loader.RegisterTemplate(SummonPanelAddress, static (scene, parent) => StandInPopup(scene, parent, "SummonPanel"));
@@ -74,7 +78,13 @@ internal sealed class MainScreenRig : IDisposable
         StatsController.AddModifier(Traits);
         Biomes.SetStageProgression(Stage);
         Stage.SetBiomeController(Biomes);
-        Main.Init(Progression, Stats, Traits, Biomes, Stage, null, StatsController, Announcements);
+        Loader.RegisterDataAsset<SpellInfoSO>(SpellInfoSO.Address);
+        Catalogue = Loader.LoadDataNow<SpellInfoSO>(SpellInfoSO.Address);
+        SpellController = new SpellController(null);
+        Inventory = new PlayerSpellsInventory(Progression, Catalogue, SpellController, EventSender);
+        StatsController.AddModifier(Inventory);
+        Summons = new SummonSystem(Catalogue, Inventory, EventSender, Host.Random);
+        Main.Init(Progression, Stats, Traits, Biomes, Stage, Inventory, Summons, SpellController, StatsController, Announcements);
 
         // Into the game, with the curtain lifted, as after the start routine and a press of Play.
         Run();
@@ -128,6 +138,15 @@ internal sealed class MainScreenRig : IDisposable
     public PlayerStatsController StatsController { get; }
 
     public StageProgression Stage { get; }
+
+    public SpellInfoSO Catalogue { get; }
+
+    /// <summary>The hero's spell controller, without a factory: spells are owned and equipped, never cast.</summary>
+    public SpellController SpellController { get; }
+
+    public PlayerSpellsInventory Inventory { get; }
+
+    public SummonSystem Summons { get; }
 
     public BiomeController Biomes { get; }
 

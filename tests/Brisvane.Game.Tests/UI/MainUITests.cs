@@ -109,6 +109,8 @@ public sealed class MainUITests : IDisposable
     [Fact]
     public void Menus_without_their_popup_yet_say_coming_soon_and_leave_the_close_button_hidden()
     {
+        Main.spellPanellPopup = null;
+        Main.summonPanel = null;
         _rig.Tap(Main.spellPanelButton!);
         _rig.Tap(Main.summonPanelOpenButton!);
         _rig.Run(2);

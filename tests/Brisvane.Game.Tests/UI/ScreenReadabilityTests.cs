@@ -3,7 +3,10 @@ using Brisvane.Announcers;
 using Brisvane.ClaimedResources;
 using Brisvane.Engine;
 using Brisvane.Engine.UI;
+using Brisvane.Player.Spells;
 using Brisvane.Player.StatsUpgrade.UI;
+using Brisvane.Summon.UI;
+using Brisvane.UI;
 using Brisvane.UI.Coins;
 
 namespace Brisvane.Game.Tests.UI;
@@ -34,6 +37,11 @@ public sealed class ScreenReadabilityTests : IDisposable
         BossDefeated,
         PowerUp,
         TextPops,
+        SpellPanel,
+        SlotChoice,
+        SpellInfo,
+        Summon,
+        SummonReveal,
     }
 
     [Theory]
@@ -48,7 +56,7 @@ public sealed class ScreenReadabilityTests : IDisposable
 
         Canvas canvas = _rig.Main.GetOverlayPopupRoot().Canvas!;
         var problems = new List<string>();
-        foreach (Transform root in Roots())
+        foreach (Transform root in Roots(screen))
         {
             var texts = new List<Text>();
             root.SceneObject.GetComponentsInChildren(texts);
@@ -86,6 +94,12 @@ public sealed class ScreenReadabilityTests : IDisposable
             {
                 for (int j = i + 1; j < buttons.Count; j++)
                 {
+                    // A button on a card (a spell entry's state button) is meant to sit on the card's own button.
+                    if (IsWithin(buttons[i].Transform, buttons[j].Transform) || IsWithin(buttons[j].Transform, buttons[i].Transform))
+                    {
+                        continue;
+                    }
+
                     UIRect a = CanvasRect(buttons[i].SceneObject.GetComponent<RectTransform>()!);
                     UIRect b = CanvasRect(buttons[j].SceneObject.GetComponent<RectTransform>()!);
                     if (a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f)
@@ -167,6 +181,44 @@ public sealed class ScreenReadabilityTests : IDisposable
                 _rig.Do(() => a.AnnouncePowerUp(123_456f, 124_999f));
                 _rig.RunSeconds(1.2);
                 break;
+            case Screen.SpellPanel:
+                OpenSpellPanel();
+                break;
+            case Screen.SlotChoice:
+                {
+                    SpellPanelUI panel = OpenSpellPanel();
+                    _rig.Tap(panel.ListEntry(SpellType.Grenade)!.stateButton!);
+                    _rig.Run(2);
+                    Assert.True(panel.IsChoosingSlot);
+                    break;
+                }
+
+            case Screen.SpellInfo:
+                {
+                    SpellPanelUI panel = OpenSpellPanel();
+                    _rig.Tap(panel.ListEntry(SpellType.Lightning)!.mainButton!);
+                    _rig.Run(2);
+                    Assert.True(panel.spellInfoPopup!.IsShown);
+                    break;
+                }
+
+            case Screen.Summon:
+            case Screen.SummonReveal:
+                _rig.Counters.AddValue(ResourceType.SummonCard, 4);
+                _rig.Counters.AddValue(ResourceType.HardValue, 99_999);
+                _rig.Store.SetString("Summon levelSkillSummon", "98");
+                _rig.Tap(_rig.Main.summonPanelOpenButton!);
+                _rig.RunUntil(() => _rig.Main.ActivePopup is SummonPanel, what: "the summon popup");
+                _rig.RunSeconds(0.3);
+                if (screen == Screen.SummonReveal)
+                {
+                    var summon = (SummonPanel)_rig.Main.ActivePopup!;
+                    _rig.Tap(summon.summonPanels[0].summonButton10x.Button!);
+                    _rig.RunUntil(() => summon.LastResult is { IsRevealDone: true }, what: "the reveal");
+                    _rig.RunSeconds(0.3);
+                }
+
+                break;
             case Screen.TextPops:
                 _rig.Start(() => a.AnnounceLockedContent(12));
                 _rig.Start(a.AnnounceComingSoonContent);
@@ -176,13 +228,65 @@ public sealed class ScreenReadabilityTests : IDisposable
         }
     }
 
-    private IEnumerable<Transform> Roots()
+    private IEnumerable<Transform> Roots(Screen screen)
     {
         yield return _rig.Screens.BottomMenu.Transform;
         yield return _rig.Main.heroUpgradeStatPopupRoot!.Transform;
+
+        // The spell panel's cards cover its list while they show: checked on their own, with what they leave in view.
+        switch (screen)
+        {
+            case Screen.SpellPanel or Screen.Summon:
+                yield return _rig.Main.popupRoot!.Transform;
+                break;
+            case Screen.SlotChoice when _rig.Main.ActivePopup is SpellPanelUI panel:
+                yield return panel.playerSpellPanel!.Transform;
+                yield return panel.changeSpellPopup!.Transform;
+                yield return panel.enhanceAllButton!.Transform.Parent!;
+                break;
+            case Screen.SpellInfo when _rig.Main.ActivePopup is SpellPanelUI panel:
+                yield return panel.spellInfoPopup!.Transform;
+                break;
+        }
+
         yield return _rig.Main.GetOverlayPopupRoot().Transform;
         yield return _rig.Main.SceneObject.GetComponentInChildren<RewardHistory>()!.Transform;
         yield return _rig.Main.levelTextMesh!.Transform.Parent!;
+    }
+
+    private static bool IsWithin(Transform? t, Transform root)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            if (t == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private SpellPanelUI OpenSpellPanel()
+    {
+        // Every kind owned, the rarest with many cards and high levels, four in the slots.
+        foreach (SpellInfo info in _rig.Catalogue.GetObtainableSpells())
+        {
+            _rig.Inventory.AddSpellToInventory(info.Type, 1);
+        }
+
+        _rig.Inventory.AddSpellToInventory(SpellType.Lightning, 9_999);
+        _rig.Store.SetString("Spell levelMine", "998");
+        int slot = 0;
+        foreach (SpellType kind in (SpellType[])[SpellType.Lightning, SpellType.Mine, SpellType.Turret, SpellType.Molotov])
+        {
+            _rig.Inventory.EquipSpell(kind, slot++);
+        }
+
+        _rig.Tap(_rig.Main.spellPanelButton!);
+        _rig.RunUntil(() => _rig.Main.ActivePopup is SpellPanelUI, what: "the spell panel");
+        _rig.RunSeconds(0.3);
+        return (SpellPanelUI)_rig.Main.ActivePopup!;
     }
 
     private static void CollectButtons(SceneObject obj, List<Component> into)

@@ -80,6 +80,9 @@ internal static class MainScreenBuilder
         ui.spellPanelButton = inventory;
         ui.passiveSpellsParentGroup = spellBar.passiveSpellsParentGroup;
         ui.autoUsePassiveSpellButtonPlace = autoUse;
+        ui.autoUsePassiveSpellButton = AutoUseSwitch(autoUse);
+        ui.spellPanellPopup = SpellPanelTemplates.Address;
+        ui.summonPanel = SummonPanelTemplates.Address;
         return ui;
     }
 
@@ -120,6 +123,29 @@ internal static class MainScreenBuilder
         image.Icon = icon;
         Label(Pinned(rect.Transform, "Caption", new Vector2(0.5f, 0f), new Vector2(MenuButtonSize.X - 24f, 60f), new Vector2(0f, 42f)), caption, 44f, textColor, bold: true);
         return button;
+    }
+
+    /// <summary>The passive spells' auto-use switch: "AUTO" over a track whose knob slides right and lights up when on.</summary>
+    private static AutoUseSpellButton AutoUseSwitch(RectTransform place)
+    {
+        Paint(place, Color.Black.WithAlpha(0.45f), 45f, catchesTaps: true).Outline(4f, Color.White.WithAlpha(0.3f));
+        Button button = place.SceneObject.AddComponent<Button>();
+        button.PressedScale = 0.94f;
+        RectTransform lit = Full(place.Transform, "On", 0f);
+        Paint(lit, Accent.WithAlpha(0.85f), 45f);
+        lit.SceneObject.SetActive(false);
+        Label(Pinned(place.Transform, "Caption", new Vector2(0.5f, 1f), new Vector2(140f, 40f), new Vector2(0f, -4f), new Vector2(0.5f, 1f)), "AUTO", 36f, Color.White, bold: true);
+        RectTransform track = Pinned(place.Transform, "Track", new Vector2(0.5f, 0f), new Vector2(96f, 34f), new Vector2(0f, 8f), new Vector2(0.5f, 0f));
+        Paint(track, Color.White.WithAlpha(0.25f), 17f);
+        Slider slider = track.SceneObject.AddComponent<Slider>();
+        slider.Interactable = false;
+        RectTransform knob = Pinned(track.Transform, "Knob", new Vector2(0f, 0.5f), new Vector2(34f), Vector2.Zero);
+        Paint(knob, Color.White, 17f);
+        slider.HandleRect = knob;
+        var toggle = new AutoUseSpellButton { buttonID = 0, button = button, slider = slider, onLook = lit.SceneObject };
+        lit.Transform.SetAsFirstSibling();
+        place.SceneObject.AddComponent(toggle);
+        return toggle;
     }
 
     /// <summary>The red dot with "!" on the upgrade button's corner.</summary>

@@ -12,8 +12,8 @@ namespace Brisvane.Player.Spells;
 /// </summary>
 public sealed class SpellBar : Component
 {
-    /// <summary>Passive places: one per passive kind, the most the debug keys equip at once.</summary>
-    public const int PassivePlaces = 7;
+    /// <summary>Passive places: one per equip slot of the spell panel.</summary>
+    public const int PassivePlaces = 4;
 
     public const float BandHeight = 184f;
     public const float PassiveSize = 112f;
