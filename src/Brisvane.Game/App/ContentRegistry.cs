@@ -20,5 +20,7 @@ public static class ContentRegistry
         ArenaTemplates.Register(assets);
         AnnouncementTemplates.Register(assets);
         HeroUpgradePopupTemplates.Register(assets);
+        QuestCardTemplates.Register(assets);
+        OfflineEarnTemplates.Register(assets);
     }
 }

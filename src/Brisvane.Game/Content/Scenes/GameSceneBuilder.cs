@@ -56,6 +56,7 @@ public static class GameSceneBuilder
             playerCamera = camera,
             joystick = joystick,
             mainUI = mainUI,
+            questParent = MainScreenBuilder.QuestArea(mainUI),
             offlineEarnSystem = offlineEarn,
         });
     }
