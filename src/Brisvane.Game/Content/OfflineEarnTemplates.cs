@@ -24,7 +24,7 @@ public static class OfflineEarnTemplates
     public const string WelcomeText = "Welcome back!";
     public const string CollectText = "COLLECT";
 
-    public static readonly Vector2 PopupSize = new(900f, 980f);
+    public static readonly Vector2 PopupSize = new(900f, 930f);
 
     private const float TrackWidth = 900f;
     private const float TrackHeight = 170f;
@@ -46,7 +46,7 @@ public static class OfflineEarnTemplates
         ArgumentNullException.ThrowIfNull(scene);
         RectTransform root = Root(scene, parent, "AFKPanel", out CanvasGroup main);
         main.Alpha = 0f;
-        Gradient(root.Transform, "Backdrop", NightTop.WithAlpha(0.95f), NightBottom.WithAlpha(0.98f), catchesTaps: true);
+        Gradient(root.Transform, "Backdrop", NightTop.WithAlpha(0.97f), NightBottom, catchesTaps: true);
         Glow(root.Transform, "Glow", new Vector2(0f, 260f), 1100f, Accent.WithAlpha(0.12f));
 
         // The battery: its percentage, then a gauge drawn as a battery with its cap on the right.
@@ -94,7 +94,16 @@ public static class OfflineEarnTemplates
         RectTransform panel = Pinned(root.Transform, "Popup", new Vector2(0.5f, 0.5f), PopupSize);
         Paint(panel, NightTop, 64f, catchesTaps: true).Outline(6f, Accent);
         panel.Transform.LocalScale = Vector3.Zero;
-        Headline(Pinned(panel.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(700f, 140f), new Vector2(0f, -100f)).Transform, WelcomeText, 84f, Accent);
+        // Clear of the close button in the corner; it shrinks rather than run under it.
+        Transform title = Pinned(panel.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(600f, 140f), new Vector2(0f, -100f)).Transform;
+        Headline(title, WelcomeText, 80f, Accent);
+        var titles = new List<Text>();
+        title.SceneObject.GetComponentsInChildren(titles);
+        foreach (Text label in titles)
+        {
+            label.AutoSize = true;
+            label.MinFontSize = 56f;
+        }
 
         RectTransform closeRect = Pinned(panel.Transform, "CloseButton", new Vector2(1f, 1f), new Vector2(110f), new Vector2(-26f, -26f), new Vector2(1f, 1f));
         Paint(closeRect, Color.White.WithAlpha(0.12f), 55f, catchesTaps: true).Outline(4f, GlassEdge);
@@ -127,7 +136,7 @@ public static class OfflineEarnTemplates
         row.Spacing = 28f;
         row.ChildAlignment = Alignment.Center;
 
-        RectTransform collectRect = Pinned(panel.Transform, "CollectButton", new Vector2(0.5f, 0f), new Vector2(560f, 150f), new Vector2(0f, 130f));
+        RectTransform collectRect = Pinned(panel.Transform, "CollectButton", new Vector2(0.5f, 0f), new Vector2(560f, 150f), new Vector2(0f, 120f));
         Button collect = PillButton(collectRect, CollectText, 70f, Accent, Ink);
         collect.SceneObject.GetComponent<Image>()!.Outline(6f, AccentLight);
 
