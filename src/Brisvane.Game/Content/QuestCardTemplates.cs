@@ -14,12 +14,16 @@ namespace Brisvane.Content;
 /// </summary>
 public static class QuestCardTemplates
 {
-    public static readonly Vector2 CardSize = new(1032f, 200f);
+    public static readonly Vector2 CardSize = new(1048f, 200f);
 
     public const string ClaimText = "CLAIM";
 
-    private const float ColumnX = 170f;
-    private const float ColumnWidth = 620f;
+    private static readonly Vector2 ClaimSize = new(180f, 136f);
+
+    // Wide enough for the longest description the quest kinds make ("Upgrade MovementSpeed trait") at the
+    // smallest size still legible on a small phone.
+    private const float ColumnX = 136f;
+    private const float ColumnWidth = 700f;
     private static readonly Color BarFill = Color.FromHex("#2E9E4F");
 
     public static void Register(AssetLoader loader)
@@ -39,11 +43,11 @@ public static class QuestCardTemplates
         root.Stretch();
         Paint(root, Glass, 44f, catchesTaps: true).Outline(4f, GlassEdge);
 
-        RectTransform badge = Pinned(root.Transform, "Badge", new Vector2(0f, 0.5f), new Vector2(124f), new Vector2(86f, 0f));
-        Paint(badge, Accent.WithAlpha(0.2f), 62f).Outline(4f, Accent.WithAlpha(0.6f));
-        Paint(Pinned(badge.Transform, "Icon", new Vector2(0.5f), new Vector2(84f)), Color.White).Icon = "quest";
-        RectTransform marker = Pinned(badge.Transform, "Notification", new Vector2(1f, 1f), new Vector2(52f), new Vector2(-8f, -8f));
-        Paint(marker, Off, 26f).Outline(4f, Color.White);
+        RectTransform badge = Pinned(root.Transform, "Badge", new Vector2(0f, 0.5f), new Vector2(104f), new Vector2(68f, 0f));
+        Paint(badge, Accent.WithAlpha(0.2f), 52f).Outline(4f, Accent.WithAlpha(0.6f));
+        Paint(Pinned(badge.Transform, "Icon", new Vector2(0.5f), new Vector2(72f)), Color.White).Icon = "quest";
+        RectTransform marker = Pinned(badge.Transform, "Notification", new Vector2(1f, 1f), new Vector2(48f), new Vector2(-6f, -6f));
+        Paint(marker, Off, 24f).Outline(4f, Color.White);
         Label(Full(marker.Transform, "Mark"), "!", 38f, Color.White, bold: true);
         marker.SceneObject.SetActive(false);
 
@@ -67,11 +71,11 @@ public static class QuestCardTemplates
         count.MinFontSize = 36f;
 
         // The chest shows what the quest is for; the claim button covers it once the quest is done.
-        RectTransform slot = Pinned(root.Transform, "ClaimSlot", new Vector2(1f, 0.5f), new Vector2(200f, 150f), new Vector2(-20f, 0f), new Vector2(1f, 0.5f));
-        Image chest = Paint(Pinned(slot.Transform, "Chest", new Vector2(0.5f), new Vector2(110f)), Color.White.WithAlpha(0.35f));
+        RectTransform slot = Pinned(root.Transform, "ClaimSlot", new Vector2(1f, 0.5f), ClaimSize, new Vector2(-16f, 0f), new Vector2(1f, 0.5f));
+        Image chest = Paint(Pinned(slot.Transform, "Chest", new Vector2(0.5f), new Vector2(100f)), Color.White.WithAlpha(0.35f));
         chest.Icon = "chest";
         RectTransform holder = Full(slot.Transform, "ClaimHolder");
-        Button claim = PillButton(Pinned(holder.Transform, "ClaimButton", new Vector2(0.5f), new Vector2(200f, 150f)), ClaimText, 50f, Accent, Ink);
+        Button claim = PillButton(Pinned(holder.Transform, "ClaimButton", new Vector2(0.5f), ClaimSize), ClaimText, 44f, Accent, Ink);
         claim.SceneObject.GetComponent<Image>()!.Outline(5f, AccentLight);
         claim.SceneObject.SetActive(false);
 
