@@ -24,7 +24,7 @@ internal sealed partial class SystemBattery : IBatteryLevel
 
     public float? Level => OperatingSystem.IsWindows() ? ReadWindows() : ReadLinux();
 
-    private float? ReadLinux()
+    internal float? ReadLinux()
     {
         if (!_looked)
         {
