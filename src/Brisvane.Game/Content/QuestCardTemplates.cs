@@ -49,7 +49,7 @@ public static class QuestCardTemplates
         RectTransform marker = Pinned(badge.Transform, "Notification", new Vector2(1f, 1f), new Vector2(48f), new Vector2(-6f, -6f));
         Paint(marker, Off, 24f).Outline(4f, Color.White);
         Label(Full(marker.Transform, "Mark"), "!", 38f, Color.White, bold: true);
-        marker.SceneObject.SetActive(false);
+        marker.Transform.LocalScale = Vector3.Zero;
 
         Text number = Label(Column(root, "Number", -18f, 46f, top: true), "", 38f, Muted, bold: true, Alignment.Left);
         Text description = Label(Column(root, "Description", -64f, 60f, top: true), "", 48f, Color.White, bold: true, Alignment.Left);
@@ -77,7 +77,7 @@ public static class QuestCardTemplates
         RectTransform holder = Full(slot.Transform, "ClaimHolder");
         Button claim = PillButton(Pinned(holder.Transform, "ClaimButton", new Vector2(0.5f), ClaimSize), ClaimText, 44f, Accent, Ink);
         claim.SceneObject.GetComponent<Image>()!.Outline(5f, AccentLight);
-        claim.SceneObject.SetActive(false);
+        claim.Transform.LocalScale = Vector3.Zero;
 
         QuestCardAnimation animation = obj.AddComponent<QuestCardAnimation>();
         animation.card = root.Transform;

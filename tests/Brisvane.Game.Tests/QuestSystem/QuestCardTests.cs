@@ -48,8 +48,8 @@ public sealed class QuestCardTests : IDisposable
         Assert.Equal(count, Card.progressBarTextMesh!.Value);
         Assert.Equal(bar, Card.slider!.NormalizedValue, 4);
         Assert.Equal(claimable, Card.IsClaimable);
-        Assert.Equal(claimable, Card.claimButton!.SceneObject.ActiveInHierarchy);
-        Assert.Equal(claimable, Card.notificationGO!.ActiveSelf);
+        Assert.Equal(claimable, Card.IsClaimShown);
+        Assert.Equal(claimable, Card.IsMarkerShown);
         Assert.Equal(claimable ? QuestUI.CompletedQuestClip : null, Card.animation!.LastClip);
     }
 
@@ -76,8 +76,8 @@ public sealed class QuestCardTests : IDisposable
 
         Press(spot);
 
-        Assert.False(Card.claimButton!.SceneObject.ActiveInHierarchy);
-        Assert.False(Card.claimButton.Interactable);
+        Assert.False(Card.IsClaimShown);
+        Assert.False(Card.claimButton!.Interactable);
         Assert.Equal(0f, _rig.Gems);
         Assert.Equal(0, _rig.Controller!.QuestCount);
     }
@@ -103,7 +103,7 @@ public sealed class QuestCardTests : IDisposable
         Assert.NotSame(first, next);
         Assert.Equal(("Quest #2", "Summon 3 spells", "0/3"), (next.questCountTextMesh!.Value, next.descriptionTextMesh!.Value, next.progressBarTextMesh!.Value));
         Assert.False(next.IsClaimable);
-        Assert.False(next.notificationGO!.ActiveSelf);
+        Assert.False(next.IsMarkerShown);
         Assert.Single(_area.Transform.Children);
 
         // The new card's button is where the old one was, and hidden: a second press pays nothing more.
@@ -131,6 +131,24 @@ public sealed class QuestCardTests : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
         Assert.Equal("5200/1000000", Card.progressBarTextMesh!.Value);
+    }
+
+    [Fact]
+    public void A_quest_that_ends_shows_its_claim_and_plays_its_clip_without_making_garbage()
+    {
+        // Quests often end on the idle main screen, which makes none.
+        _rig.Start(_area, new DefeatAnyEnemyInfo { Count = 5 });
+        BaseQuest quest = Card.Quest!;
+        quest.IncreaseProgress(4);
+        _rig.Fight.Run(60);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        quest.IncreaseProgress(1);
+        _rig.Fight.Run(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Card.IsClaimable);
+        Assert.Equal(0, allocated);
     }
 
     private static Vector2 Point(Component widget) => UI.MainScreenRig.ScreenPoint(widget);

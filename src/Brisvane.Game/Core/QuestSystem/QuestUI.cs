@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Brisvane.Engine;
 using Brisvane.Engine.UI;
 
@@ -9,6 +10,11 @@ namespace Brisvane.QuestSystem;
 /// the claim button, shown once the quest is completed. One card per quest: it removes itself when the reward is
 /// claimed and the next quest brings a new one, so a card never goes back to its running look. A count past the
 /// target (11/10) keeps the bar full. The count changes on every kill, so it is written without making a string.
+/// <para>
+/// The claim button and the marker are hidden by shrinking them to nothing rather than switching them off: they
+/// are laid out and walked with the card from its first frame, so a quest that ends on the idle main screen shows
+/// them without making garbage.
+/// </para>
 /// </summary>
 public sealed class QuestUI : Component, IQuestUI
 {
@@ -33,7 +39,13 @@ public sealed class QuestUI : Component, IQuestUI
     public BaseQuest? Quest => _quest;
 
     /// <summary>The claim button shows and takes presses.</summary>
-    public bool IsClaimable => claimButton is { Interactable: true } button && button.SceneObject.ActiveSelf;
+    public bool IsClaimable => claimButton is { Interactable: true } && IsClaimShown;
+
+    /// <summary>The claim button is on the card (it may still be growing in).</summary>
+    public bool IsClaimShown => claimButton is { } button && button.SceneObject.ActiveInHierarchy && button.Transform.LocalScale.X > 0f;
+
+    /// <summary>The marker completion shows.</summary>
+    public bool IsMarkerShown => notificationGO is { ActiveInHierarchy: true } marker && marker.Transform.LocalScale.X > 0f;
 
     public void Setup(int questID, string description)
     {
@@ -58,7 +70,8 @@ public sealed class QuestUI : Component, IQuestUI
         Button claim = Require(claimButton);
         claim.OnClick.AddListener(_onClaimPressed);
         claim.Interactable = false;
-        claim.SceneObject.SetActive(false);
+        Show(claim.SceneObject, false);
+        Show(notificationGO, false);
     }
 
     public void UpdateProgress()
@@ -83,9 +96,9 @@ public sealed class QuestUI : Component, IQuestUI
     private void OnQuestCompleted()
     {
         Button claim = Require(claimButton);
-        claim.SceneObject.SetActive(true);
+        Show(claim.SceneObject, true);
         claim.Interactable = true;
-        notificationGO?.SetActive(true);
+        Show(notificationGO, true);
         animation?.Play(CompletedQuestClip);
         _quest!.OnQuestCompleted -= _onQuestCompleted;
     }
@@ -103,6 +116,14 @@ public sealed class QuestUI : Component, IQuestUI
     }
 
     private void OnClaimPressed() => _quest?.ClaimReward();
+
+    private static void Show(SceneObject? part, bool shown)
+    {
+        if (part is not null)
+        {
+            part.Transform.LocalScale = shown ? Vector3.One : Vector3.Zero;
+        }
+    }
 
     protected override void OnDestroy()
     {
