@@ -8,7 +8,7 @@ using static Brisvane.Content.Scenes.ScreenWidgets;
 namespace Brisvane.Content;
 
 /// <summary>
-/// The offline earnings' two screens. The lock panel covers the stopped fight in night colours like a phone's
+/// The offline earnings' two screens. The lock panel covers the stopped fight in night colours, like a phone's
 /// lock screen: the battery in the top corner, the clock large in the middle with the stage under it, and at the
 /// bottom a track whose handle is dragged to the right to play again. The reward popup is a panel over a dim:
 /// the minutes away large, their share of the five hours as a bar, the stage reached, the reward rows and the
@@ -46,18 +46,18 @@ public static class OfflineEarnTemplates
         ArgumentNullException.ThrowIfNull(scene);
         RectTransform root = Root(scene, parent, "AFKPanel", out CanvasGroup main);
         main.Alpha = 0f;
-        Gradient(root.Transform, "Backdrop", NightTop.WithAlpha(0.97f), NightBottom, catchesTaps: true);
+        Gradient(root.Transform, "Backdrop", NightTop, NightBottom, catchesTaps: true);
         Glow(root.Transform, "Glow", new Vector2(0f, 260f), 1100f, Accent.WithAlpha(0.12f));
 
         // The battery: its percentage, then a gauge drawn as a battery with its cap on the right.
         RectTransform battery = Pinned(root.Transform, "Battery", new Vector2(1f, 1f), new Vector2(330f, 90f), new Vector2(-56f, -70f), new Vector2(1f, 1f));
         Text percent = Label(Pinned(battery.Transform, "Percent", new Vector2(0f, 0.5f), new Vector2(180f, 80f), Vector2.Zero, new Vector2(0f, 0.5f)),
             "", 52f, Color.White, bold: true, Alignment.Right);
-        RectTransform body = Pinned(battery.Transform, "Body", new Vector2(1f, 0.5f), new Vector2(120f, 60f), new Vector2(-16f, 0f), new Vector2(1f, 0.5f));
-        Paint(body, Color.Clear, 12f).Outline(5f, Color.White.WithAlpha(0.85f));
+        RectTransform body = Pinned(battery.Transform, "Body", new Vector2(1f, 0.5f), new Vector2(120f, 60f), new Vector2(-10f, 0f), new Vector2(1f, 0.5f));
+        Paint(body, Color.White.WithAlpha(0.12f), 12f).Outline(5f, Color.White.WithAlpha(0.85f));
         Image charge = Paint(Full(body.Transform, "Charge", inset: 10f), Charge, 4f);
         charge.FillMethod = FillMethod.Horizontal;
-        Paint(Pinned(battery.Transform, "Cap", new Vector2(1f, 0.5f), new Vector2(12f, 26f), Vector2.Zero, new Vector2(1f, 0.5f)), Color.White.WithAlpha(0.85f), 4f);
+        Paint(Pinned(battery.Transform, "Cap", new Vector2(1f, 0.5f), new Vector2(12f, 28f), Vector2.Zero, new Vector2(1f, 0.5f)), Color.White.WithAlpha(0.85f), 4f);
 
         RectTransform clock = Pinned(root.Transform, "Clock", new Vector2(0.5f, 0.66f), new Vector2(960f, 300f));
         Text time = Label(clock, "", 250f, Color.White, bold: true);
