@@ -28,13 +28,17 @@ public sealed class CommandLine
           --autoplay          an auto-player plays as a diligent player would, through the same
                               buttons: presses Play, buys the upgrades the badge points at (the
                               cheapest first), spends trait points, retries the boss once stronger,
-                              summons with spare cards and crystals, equips the strongest spells
+                              summons with spare cards and crystals, equips the strongest spells,
+                              claims each quest when it is done, collects the offline reward and
+                              slides the idle lock open
           --until MOMENT      end the run when MOMENT comes (for screenshots): upgrades (the upgrade
                               popup, stats tab, x10 chosen), traits (its traits tab), level-up,
-                              boss-incoming, boss-defeated (those announcements mid-play), history
-                              (the reward history full), spell-panel, slot-choice, spell-info,
-                              summon, summon-reveal (the spell and summon screens); needs --frames
-                              or --seconds as the limit
+                              boss-incoming, boss-defeated (those announcements mid-play), history (the reward
+                              history full), spell-panel, slot-choice, spell-info, summon, summon-reveal
+                              (the spell and summon screens), quest-claimable (a done quest left
+                              unclaimed), lock-panel (the idle lock; with a window, after a minute
+                              untouched), offline-popup (the offline reward left uncollected), offline-
+                              paid (just after collecting it); needs --frames or --seconds as the limit
           --help              show this text
 
         Exit code: 0 on a clean run; 1 when the start routine or a frame failed; 2 for bad options

@@ -1,7 +1,9 @@
 using System.Runtime;
 using System.Runtime.ExceptionServices;
 using Brisvane.App;
+using Brisvane.Desktop.Platform;
 using Brisvane.Engine.Logging;
+using Brisvane.Engine.Platform;
 using Brisvane.Engine.Save;
 
 namespace Brisvane.Desktop;
@@ -79,6 +81,7 @@ public static class Program
                 return 1;
             }
 
+            session.Host.SetService<IBatteryLevel>(new SystemBattery());
             session.Start();
             if (options.Headless)
             {

@@ -120,6 +120,22 @@ public sealed class AssetLoader
         return new TemplateHandle(address, entry.Build);
     }
 
+    /// <summary>
+    /// Loads a template in the calling frame, for a caller that must make its object within the same call (a quest
+    /// card made inside the press that claimed the last one). Templates are built in code, so nothing is read.
+    /// </summary>
+    public TemplateHandle LoadTemplateNow(string address)
+    {
+        Entry entry = Find(address);
+        if (entry.Build is null)
+        {
+            throw new AssetLoadException(address, ShownPath(address), null, $"'{address}' is a data asset ({entry.DataType!.Name}), not a scene-object template.");
+        }
+
+        LiveTemplateHandles++;
+        return new TemplateHandle(address, entry.Build);
+    }
+
     /// <summary>Creates a scene object from a loaded template, under <paramref name="parent"/> (in its scene) or as a root of the active scene.</summary>
     public SceneObject Instantiate(TemplateHandle template, Transform? parent = null)
     {

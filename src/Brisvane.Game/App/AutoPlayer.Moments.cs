@@ -1,5 +1,6 @@
 using Brisvane.Announcers;
 using Brisvane.Engine;
+using Brisvane.Engine.UI;
 using Brisvane.Player.StatsUpgrade.UI;
 using Brisvane.UI;
 
@@ -45,20 +46,36 @@ public sealed partial class AutoPlayer
 
         /// <summary>A ten-summon's result with all ten spells revealed.</summary>
         SummonReveal,
+
+        /// <summary>The quest card with its claim button shown, left unclaimed.</summary>
+        QuestClaimable,
+
+        /// <summary>The idle lock panel faded in: hands off for the minute idle mode needs (a window only).</summary>
+        LockPanel,
+
+        /// <summary>The offline reward popup open with its reward rows, left uncollected.</summary>
+        OfflinePopup,
+
+        /// <summary>The offline reward just collected through its popup.</summary>
+        OfflinePaid,
     }
 
     /// <summary>The names <c>--until</c> takes, in the order of <see cref="Moment"/> after None.</summary>
-    public static readonly string[] MomentNames = ["upgrades", "traits", "level-up", "boss-incoming", "boss-defeated", "history", "spell-panel", "slot-choice", "spell-info", "summon", "summon-reveal"];
+    public static readonly string[] MomentNames =
+        ["upgrades", "traits", "level-up", "boss-incoming", "boss-defeated", "history", "spell-panel", "slot-choice", "spell-info", "summon", "summon-reveal", "quest-claimable", "lock-panel", "offline-popup", "offline-paid"];
 
     // How long into its play each announcement is caught: where it is fully on screen.
     private const float LevelUpAge = 0.6f;
     private const float BossIncomingAge = 1.2f;
     private const float BossDefeatedAge = 1.8f;
     private const float PoseSettle = 0.6f;
+    private const float ClaimableAge = 0.8f;
+    private const float ShownAge = 0.3f;
 
     private Moment _stopAt;
     private float _seen = -1f;
     private float _posed = -1f;
+    private bool _sawOffer;
 
     /// <summary>Parses a moment's name; false when there is none of that name.</summary>
     public static bool TryParseMoment(string name, out Moment moment)
@@ -86,6 +103,10 @@ public sealed partial class AutoPlayer
             Moment.BossDefeated => Aged<BossDefeatedAnnouncement>(main, BossDefeatedAge, dt),
             Moment.History => main.SceneObject.GetComponentInChildren<Brisvane.UI.Coins.RewardHistory>() is { } history && history.Items.Count >= history.maxItems && !history.IsMoving,
             Moment.SpellPanel or Moment.SlotChoice or Moment.SpellInfo or Moment.SummonScreen or Moment.SummonReveal => Settled(SpellMomentShown(main), dt),
+            Moment.QuestClaimable => Held(QuestCard() is { IsClaimable: true } card && FullyShown(card), ClaimableAge, dt),
+            Moment.LockPanel => Held(OfflineScreens()?.LockPanel is { IsHiding: false } panel && FullyShown(panel), ShownAge, dt),
+            Moment.OfflinePopup => Held(OfflineScreens()?.RewardPopup is { IsOpen: true } popup && FullyShown(popup), ShownAge, dt),
+            Moment.OfflinePaid => OfferCollected(),
             _ => false,
         };
 
@@ -108,7 +129,7 @@ public sealed partial class AutoPlayer
             Host.RequestQuit();
         }
 
-        return _stopAt is Moment.Upgrades or Moment.Traits || SpellPoseReady();
+        return HandsOff || SpellPoseReady();
     }
 
     private bool Settled(bool shown, float dt)
@@ -117,12 +138,20 @@ public sealed partial class AutoPlayer
         return shown && _posed >= PoseSettle;
     }
 
+    // The poses the buying habits must not disturb: the upgrade popup's, and screens that a tap would take away.
+    private bool HandsOff => _stopAt is Moment.Upgrades or Moment.Traits or Moment.QuestClaimable or Moment.LockPanel or Moment.OfflinePopup;
+
     /// <summary>One tap towards the pose: open the popup, choose x10, then the traits tab if wanted.</summary>
     private bool StrikePose(MainUI main)
     {
         if (_stopAt is Moment.SpellPanel or Moment.SlotChoice or Moment.SpellInfo)
         {
             return StrikeSpellPose(main);
+        }
+
+        if (_stopAt is not (Moment.Upgrades or Moment.Traits))
+        {
+            return false;
         }
 
         if (main.ActivePopup is not HeroUpgradePopup popup)
@@ -147,9 +176,12 @@ public sealed partial class AutoPlayer
         main.ActivePopup is HeroUpgradePopup { IsClosing: false } popup && popup.StatsMultiply == 10 && popup.IsStatsTabOpen == (_stopAt == Moment.Upgrades);
 
     private bool Aged<T>(MainUI main, float age, float dt)
-        where T : BaseAnnouncement
+        where T : BaseAnnouncement =>
+        Held(main.GetOverlayPopupRoot().SceneObject.GetComponentInChildren<T>() is { IsPresent: true }, age, dt);
+
+    /// <summary>True once <paramref name="present"/> has held for <paramref name="age"/> seconds on end.</summary>
+    private bool Held(bool present, float age, float dt)
     {
-        bool present = main.GetOverlayPopupRoot().SceneObject.GetComponentInChildren<T>() is { IsPresent: true };
         if (!present)
         {
             _seen = -1f;
@@ -158,5 +190,27 @@ public sealed partial class AutoPlayer
 
         _seen = _seen < 0f ? 0f : _seen + dt;
         return _seen >= age;
+    }
+
+    /// <summary>Drawn at full strength: no group above it fades it (the main menu hides the whole in-game screen).</summary>
+    private static bool FullyShown(Component shown)
+    {
+        for (Transform? t = shown.Transform; t is not null; t = t.Parent)
+        {
+            if (!t.SceneObject.ActiveSelf || t.SceneObject.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true, Alpha: < 0.99f })
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>An offer was open and none is now: only collecting it clears it (a newer one replaces it).</summary>
+    private bool OfferCollected()
+    {
+        bool open = Game?.offlineEarnSystem?.CurrentOffer is not null;
+        _sawOffer |= open;
+        return _sawOffer && !open;
     }
 }

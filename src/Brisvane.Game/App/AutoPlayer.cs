@@ -3,7 +3,10 @@ using Brisvane.Counters;
 using Brisvane.Engine;
 using Brisvane.Engine.UI;
 using Brisvane.Managers;
+using Brisvane.OfflineEarns;
 using Brisvane.Player.StatsUpgrade.UI;
+using Brisvane.QuestSystem;
+using Brisvane.SceneManagment;
 using Brisvane.UI;
 
 namespace Brisvane.App;
@@ -45,8 +48,17 @@ public sealed partial class AutoPlayer : Component
         /// <summary>Keep the strongest spells in the slots, enhance what the cards pay for, auto-use on.</summary>
         EquipSpells = 32,
 
+        /// <summary>Claim the running quest as soon as its claim button shows.</summary>
+        ClaimQuests = 64,
+
+        /// <summary>Collect the offline reward when its popup shows.</summary>
+        CollectOfflineReward = 128,
+
+        /// <summary>Slide the idle lock panel open.</summary>
+        UnlockIdle = 256,
+
         /// <summary>Everything a diligent player does.</summary>
-        Diligent = PressPlay | BuyStats | BuyTraits | RetryBoss | SummonSpells | EquipSpells,
+        Diligent = PressPlay | BuyStats | BuyTraits | RetryBoss | SummonSpells | EquipSpells | ClaimQuests | CollectOfflineReward | UnlockIdle,
     }
 
     public const float ThinkInterval = 0.5f;
@@ -113,7 +125,10 @@ public sealed partial class AutoPlayer : Component
             return;
         }
 
-        if ((Has(Habits.BuyStats) && BuyStats(main)) || (Has(Habits.BuyTraits) && BuyTraits(main))
+        // What covers the screen first; then what pays, so the upgrades after it spend the most.
+        if ((Has(Habits.UnlockIdle) && UnlockIdle()) || (Has(Habits.CollectOfflineReward) && CollectOfflineReward())
+            || (Has(Habits.ClaimQuests) && ClaimQuest())
+            || (Has(Habits.BuyStats) && BuyStats(main)) || (Has(Habits.BuyTraits) && BuyTraits(main))
             || (Has(Habits.SummonSpells) && SummonSpells(main)) || (Has(Habits.EquipSpells) && EquipSpells(main)) || CloseSpentPopup(main)
             || (Has(Habits.RetryBoss) && RetryBoss(main)))
         {
@@ -143,6 +158,39 @@ public sealed partial class AutoPlayer : Component
 
         return Host.ActiveScene.FindComponent<MainMenuUI>()?.playButton is { } play && Tap(play.RectTransform, AfterOpeningPause);
     }
+
+    /// <summary>The idle lock panel covers the screen: drag its handle to the end of the track.</summary>
+    private bool UnlockIdle()
+    {
+        if (OfflineScreens()?.LockPanel is not { IsUnlocked: false, IsHiding: false } panel
+            || panel.unlockSlider is not { HandleRect: { } handle } slider || panel.mainCanvasGroup is { Alpha: < 1f })
+        {
+            return false;
+        }
+
+        // Past the right end: the handle stops there.
+        RectTransform track = slider.RectTransform;
+        UIRect rect = track.Rect;
+        Vector2 end = track.Canvas is { } canvas
+            ? canvas.CanvasToScreen(Vector2.Transform(new Vector2(rect.XMax + rect.Width * 0.1f, rect.Y + (rect.Height / 2f)), track.LocalToCanvas))
+            : Vector2.Zero;
+        return Slide(handle, end, ThinkInterval);
+    }
+
+    /// <summary>An offline reward popup shows: press its collect button.</summary>
+    private bool CollectOfflineReward()
+    {
+        if (OfflineScreens()?.RewardPopup is not { IsClosing: false, buttons: [{ } collect, ..] })
+        {
+            return false;
+        }
+
+        return Tap(collect.RectTransform, ThinkInterval);
+    }
+
+    /// <summary>The running quest is done: claim it.</summary>
+    private bool ClaimQuest() =>
+        QuestCard() is { IsClaimable: true, claimButton: { } claim } && Tap(claim.RectTransform, ThinkInterval);
 
     /// <summary>The badge says a stat level is affordable: open the upgrades, then buy the cheapest level until none is.</summary>
     private bool BuyStats(MainUI main)
@@ -271,6 +319,35 @@ public sealed partial class AutoPlayer : Component
     /// <summary>Taps the middle of <paramref name="rect"/> if that is what a finger there would hit.</summary>
     private bool Tap(RectTransform rect, float pause)
     {
+        if (!Reachable(rect, out Vector2 screen))
+        {
+            return false;
+        }
+
+        _tapper.Begin(Host.Input, screen);
+        _wait = pause;
+        Taps++;
+        return true;
+    }
+
+    /// <summary>Presses the middle of <paramref name="rect"/>, drags to <paramref name="to"/> and lets go there.</summary>
+    private bool Slide(RectTransform rect, Vector2 to, float pause)
+    {
+        if (!Reachable(rect, out Vector2 from))
+        {
+            return false;
+        }
+
+        _tapper.Begin(Host.Input, from, to);
+        _wait = pause;
+        Taps++;
+        return true;
+    }
+
+    /// <summary>Whether a finger on the middle of <paramref name="rect"/> would touch it, and where on the screen that is.</summary>
+    private bool Reachable(RectTransform rect, out Vector2 screen)
+    {
+        screen = default;
         if (!rect.SceneObject.ActiveInHierarchy || rect.Canvas is not { } canvas)
         {
             return false;
@@ -281,17 +358,9 @@ public sealed partial class AutoPlayer : Component
         ui.UpdateLayout();
         UIRect local = rect.Rect;
         Vector2 centre = Vector2.Transform(local.Min + (local.Size / 2f), rect.LocalToCanvas);
-        Vector2 screen = canvas.CanvasToScreen(centre);
+        screen = canvas.CanvasToScreen(centre);
         Graphic? hit = ui.Raycast(screen);
-        if (hit is null || !IsWithin(hit.Transform, rect.Transform))
-        {
-            return false;
-        }
-
-        _tapper.Begin(Host.Input, screen);
-        _wait = pause;
-        Taps++;
-        return true;
+        return hit is not null && IsWithin(hit.Transform, rect.Transform);
     }
 
     private static bool IsWithin(Transform? t, Transform root)
@@ -307,32 +376,42 @@ public sealed partial class AutoPlayer : Component
         return false;
     }
 
-    // The power on the hero panel, as a player sees it.
-    private float PowerShown() =>
-        Host.TryGetService(out SceneDirector? director) && director!.Bootstrap?.PlayerStatsController is { } stats ? stats.GetPlayerTotalPower() : 0f;
+    private Bootstrap? Game => Host.TryGetService(out SceneDirector? director) ? director!.Bootstrap : null;
 
-    /// <summary>Drives one tap: pressed next frame, released the frame after, pointer handed back after that.</summary>
+    private QuestUI? QuestCard() => (Game?.questParent as QuestCardArea)?.Current;
+
+    private OfflineEarnScreens? OfflineScreens() => Game?.offlineEarnSystem?.Screens as OfflineEarnScreens;
+
+    // The power on the hero panel, as a player sees it.
+    private float PowerShown() => Game?.PlayerStatsController is { } stats ? stats.GetPlayerTotalPower() : 0f;
+
+    /// <summary>
+    /// Drives one tap: pressed next frame, released the frame after, pointer handed back after that. A slide moves
+    /// the held pointer to its end in a frame between the press and the release.
+    /// </summary>
     private sealed class Tapper
     {
         private int _phase;
-        private Vector2 _point;
+        private Vector2 _end;
+        private bool _slides;
 
         public bool IsBusy => _phase > 0;
 
-        public void Begin(Engine.Input.InputState input, Vector2 point)
-        {
-            _point = point;
-            _phase = 1;
-            input.DrivePointer(point, held: true);
-        }
+        public void Begin(Engine.Input.InputState input, Vector2 point) => Begin(input, point, point, slides: false);
+
+        public void Begin(Engine.Input.InputState input, Vector2 from, Vector2 to) => Begin(input, from, to, slides: true);
 
         /// <summary>Advances a tap in progress; false when none is.</summary>
         public bool Step(Engine.Input.InputState input)
         {
             switch (_phase)
             {
+                case 1 when _slides:
+                    input.DrivePointer(_end, held: true);
+                    _slides = false;
+                    return true;
                 case 1:
-                    input.DrivePointer(_point, held: false);
+                    input.DrivePointer(_end, held: false);
                     _phase = 2;
                     return true;
                 case 2:
@@ -342,6 +421,14 @@ public sealed partial class AutoPlayer : Component
                 default:
                     return false;
             }
+        }
+
+        private void Begin(Engine.Input.InputState input, Vector2 from, Vector2 to, bool slides)
+        {
+            _end = to;
+            _slides = slides;
+            _phase = 1;
+            input.DrivePointer(from, held: true);
         }
     }
 }

@@ -24,5 +24,7 @@ public static class ContentRegistry
         HeroUpgradePopupTemplates.Register(assets);
         SpellPanelTemplates.Register(assets);
         SummonPanelTemplates.Register(assets);
+        QuestCardTemplates.Register(assets);
+        OfflineEarnTemplates.Register(assets);
     }
 }

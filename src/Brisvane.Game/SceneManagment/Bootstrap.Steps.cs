@@ -52,7 +52,7 @@ public sealed partial class Bootstrap
     /// <summary>The debug keys (live only in debug mode).</summary>
     public Test? test;
 
-    /// <summary>The main screen's quest area, where quest cards are made; none until the main screen has one.</summary>
+    /// <summary>The main screen's quest area, where quest cards are made; without one the quests run without cards.</summary>
     public IQuestCardArea? questParent;
 
     /// <summary>Pays for time away and runs the idle lock.</summary>
@@ -228,11 +228,10 @@ public sealed partial class Bootstrap
         _playerSpellsInventory = new PlayerSpellsInventory(progression, Require(SpellInfo, nameof(_spellInfoSO)), _playerSpellController, _eventSender);
         _summonSystem = new SummonSystem(Require(SpellInfo, nameof(_spellInfoSO)), _playerSpellsInventory, _eventSender, Host.Random);
 
-        // The announcement system becomes the quest controller's announcer once it announces quests.
         _questController = new QuestController(
             Require(_questFactory, nameof(_questFactory)),
             questParent,
-            null,
+            _announcementSystem,
             _stageProgression,
             progression,
             _biomeController,
@@ -359,13 +358,18 @@ public sealed partial class Bootstrap
         Require(_biomeController, nameof(_biomeController)).SetLevelController(Require(_levelStopHandler, nameof(_levelStopHandler)), Require(_levelRestartHandler, nameof(_levelRestartHandler)));
     }
 
-    private void InitOfflineEarn() =>
-        Require(offlineEarnSystem, nameof(offlineEarnSystem)).Init(
+    // The screens come first: the start's own check may already offer a reward.
+    private void InitOfflineEarn()
+    {
+        OfflineEarnSystem offline = Require(offlineEarnSystem, nameof(offlineEarnSystem));
+        offline.Screens ??= new OfflineEarnScreens(Assets, Require(mainUI, nameof(mainUI)));
+        offline.Init(
             Require(_stageProgression, nameof(_stageProgression)),
             Require(_biomeController, nameof(_biomeController)),
             Require(_progressionSO, nameof(_progressionSO)),
             Require(_levelStopHandler, nameof(_levelStopHandler)),
             Require(_levelRestartHandler, nameof(_levelRestartHandler)));
+    }
 
     private void InitTest() => Require(test, nameof(test)).Init(_playerSpellsInventory);
 }

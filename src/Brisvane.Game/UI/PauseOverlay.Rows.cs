@@ -20,6 +20,14 @@ public sealed partial class PauseOverlay
 
     private void ShowVibration() => Show(vibrationIcon, vibrationState, VibrationManager.Instance?.IsVibrationEnabled ?? false);
 
+    private void ShowIdleLock()
+    {
+        if (idleLock is not null)
+        {
+            Show(idleLockIcon, idleLockState, idleLock.Enabled);
+        }
+    }
+
     private void ShowFullscreen()
     {
         if (fullscreenState is not null && Host.TryGetService(out IWindowControl? window))
@@ -78,6 +86,16 @@ public sealed partial class PauseOverlay
         Click();
         VibrationManager.Instance?.SwitchVibration();
         ShowVibration();
+    }
+
+    /// <summary>Saved at once; the idle detection reads the same setting on its next frame.</summary>
+    private void SwitchIdleLock()
+    {
+        Click();
+        if (idleLock is not null)
+        {
+            idleLock.Enabled = !idleLock.Enabled;
+        }
     }
 
     private void SwitchFullscreen()

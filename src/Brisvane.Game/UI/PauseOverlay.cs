@@ -5,6 +5,7 @@ using Brisvane.Engine.Timing;
 using Brisvane.Engine.Tweens;
 using Brisvane.Engine.UI;
 using Brisvane.Managers;
+using Brisvane.OfflineEarns;
 using Brisvane.SceneManagment;
 
 namespace Brisvane.UI;
@@ -12,7 +13,8 @@ namespace Brisvane.UI;
 /// <summary>
 /// The pause menu, opened and closed with Esc: game time stops, a dim covers the screen and takes every tap, and
 /// a panel offers resume, the sound, music and vibration switches (driven exactly as the settings panel drives
-/// them, so both always agree), fullscreen where the platform has a window, and quit. It opens over the main
+/// them, so both always agree), the idle lock ("Lock screen when idle"), fullscreen where the platform has a
+/// window, and quit. It opens over the main
 /// menu too (the keyboard's only way to quit) but never while the loading curtain is up. It animates on real
 /// time, since game time is stopped while it shows. Losing the window's focus is the application's own pause
 /// and does not open it.
@@ -45,14 +47,23 @@ public sealed partial class PauseOverlay : Component, IFrameSystem
     public Button? musicButton;
     public Button? vibrationButton;
     public Button? fullscreenButton;
+    public Button? idleLockButton;
     public Button? quitButton;
     public SwitchIcon? soundIcon;
     public SwitchIcon? musicIcon;
     public SwitchIcon? vibrationIcon;
+    public SwitchIcon? idleLockIcon;
     public Text? soundState;
     public Text? musicState;
     public Text? vibrationState;
     public Text? fullscreenState;
+    public Text? idleLockState;
+
+    /// <summary>
+    /// The saved idle lock: the offline earnings' own, so the switch and the idle detection read one value. A menu
+    /// on its own (without the game scene) makes its own at start.
+    /// </summary>
+    public IdleLockSetting? idleLock;
 
     /// <summary>While it is up the menu does not open.</summary>
     public LoadingCurtain? curtain;
@@ -65,6 +76,7 @@ public sealed partial class PauseOverlay : Component, IFrameSystem
 
     private readonly bool[] _swallowed = new bool[(int)Key.Count];
     private Action? _onHidden;
+    private Action? _showIdleLock;
     private SoundManager? _soundManager;
     private float _scaleBeforePause = 1f;
     private bool _isOpen;
@@ -147,7 +159,11 @@ public sealed partial class PauseOverlay : Component, IFrameSystem
         musicButton?.OnClick.AddListener(SwitchMusic);
         vibrationButton?.OnClick.AddListener(SwitchVibration);
         fullscreenButton?.OnClick.AddListener(SwitchFullscreen);
+        idleLockButton?.OnClick.AddListener(SwitchIdleLock);
         quitButton?.OnClick.AddListener(Quit);
+        idleLock ??= new IdleLockSetting();
+        _showIdleLock = ShowIdleLock;
+        idleLock.OnChanged += _showIdleLock;
         _soundManager = SoundManager.Instance;
         if (_soundManager is not null)
         {
@@ -169,11 +185,17 @@ public sealed partial class PauseOverlay : Component, IFrameSystem
             _soundManager.OnSwitchesChanged -= ShowSoundSwitches;
         }
 
+        if (idleLock is not null && _showIdleLock is not null)
+        {
+            idleLock.OnChanged -= _showIdleLock;
+        }
+
         resumeButton?.OnClick.RemoveListener(OnResumePressed);
         soundButton?.OnClick.RemoveListener(SwitchSound);
         musicButton?.OnClick.RemoveListener(SwitchMusic);
         vibrationButton?.OnClick.RemoveListener(SwitchVibration);
         fullscreenButton?.OnClick.RemoveListener(SwitchFullscreen);
+        idleLockButton?.OnClick.RemoveListener(SwitchIdleLock);
         quitButton?.OnClick.RemoveListener(Quit);
     }
 
@@ -256,6 +278,7 @@ public sealed partial class PauseOverlay : Component, IFrameSystem
 
         ShowSoundSwitches();
         ShowVibration();
+        ShowIdleLock();
         ShowFullscreen();
     }
 }

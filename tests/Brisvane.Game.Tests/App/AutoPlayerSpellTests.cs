@@ -33,10 +33,19 @@ public sealed class AutoPlayerSpellTests
         Bootstrap game = session.Director.Bootstrap!;
         int summoned = 0;
         game.SummonSystem!.OnSummonMaided += n => summoned += n;
+        // Only the spell habits: the gems claimed quests pay would add summons at any moment, and a stream of coins
+        // keeps the upgrades' popup open in front of the spell panel.
+        session.AutoPlayer!.habits &= ~(AutoPlayer.Habits.ClaimQuests | AutoPlayer.Habits.BuyStats | AutoPlayer.Habits.BuyTraits);
         CountersController.Instance!.AddValue(ResourceType.SummonCard, 40);
         session.RunFrames(60 * 90);
 
+        // A boss may pay cards in the last moments: give the player the few seconds it takes to spend them.
         PlayerSpellsInventory inventory = game.PlayerSpellsInventory!;
+        for (int i = 0; i < 60 * 20 && (MainUI.Instance!.ActivePopup is not null || Pending(inventory)); i++)
+        {
+            session.RunFrames(1);
+        }
+
         Assert.Equal(0, CountersController.Instance.GetCounterValue(ResourceType.SummonCard));
         // Every card went into summons (bosses may have paid more meanwhile), every summon into the inventory.
         Assert.InRange(summoned, 40, 60);
@@ -103,6 +112,9 @@ public sealed class AutoPlayerSpellTests
 
         return spent;
     }
+
+    private static bool Pending(PlayerSpellsInventory inventory) =>
+        CountersController.Instance!.GetCounterValue(ResourceType.SummonCard) > 0 || inventory.InventorySpells.Exists(static s => s.CanBeUpgraded);
 
     private static GameSession Open(AutoPlayer.Moment stopAt = AutoPlayer.Moment.None) =>
         GameSession.Open(new GameSessionOptions

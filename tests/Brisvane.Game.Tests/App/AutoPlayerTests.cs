@@ -1,9 +1,12 @@
 using Brisvane.App;
 using Brisvane.Engine;
 using Brisvane.Engine.Logging;
+using Brisvane.Engine.Timing;
 using Brisvane.Engine.UI;
 using Brisvane.Managers;
+using Brisvane.OfflineEarns;
 using Brisvane.Player.StatsUpgrade.UI;
+using Brisvane.QuestSystem;
 using Brisvane.SceneManagment;
 using Brisvane.UI;
 
@@ -82,6 +85,92 @@ public sealed class AutoPlayerTests
         Assert.Equal(statsTab, popup.IsStatsTabOpen);
     }
 
+    [Fact]
+    public void A_diligent_run_claims_its_quests_and_collects_the_offline_reward_through_their_buttons()
+    {
+        using CapturingLogSink log = CapturingLogSink.Capture();
+        using GameSession session = Open(autoPlayer: true, awayMinutes: 30);
+        session.Start();
+
+        // The gems the quests pay are checked below, so this player keeps them instead of summoning with them.
+        session.AutoPlayer!.habits &= ~AutoPlayer.Habits.SummonSpells;
+        session.RunFrames(60 * 150);
+
+        Bootstrap game = session.Director.Bootstrap!;
+        Assert.Equal(1, log.Count(LogLevel.Info, "Offline reward collected for 30 minutes away"));
+        Assert.Null(game.offlineEarnSystem!.CurrentOffer);
+        Assert.True(game.QuestController!.QuestCount >= 2, $"only {game.QuestController.QuestCount} quests were claimed");
+        Assert.True(game.countersController!.GetCounterByType(ResourceType.HardValue).GetFloatValue() >= 600f);
+        Assert.Equal(0, session.Host.FailureCount);
+    }
+
+    [Fact]
+    public void Left_alone_a_minute_the_screen_locks_and_the_auto_player_slides_it_open()
+    {
+        using GameSession session = Open(autoPlayer: false, autoPlay: false);
+        AutoPlayer player = AutoPlayer.Install(session.Host, AutoPlayer.Habits.PressPlay | AutoPlayer.Habits.UnlockIdle);
+        session.Start();
+        session.RunUntilStarted();
+        OfflineEarnSystem offline = session.Director.Bootstrap!.offlineEarnSystem!;
+        var screens = (OfflineEarnScreens)offline.Screens!;
+        offline.DetectIdle = true;
+        for (int i = 0; i < 60 * 65 && screens.LockPanel is null; i++)
+        {
+            session.Host.RunFrame(SessionHarness.Frame);
+        }
+
+        Assert.True(offline.IsAfk);
+        AFKPanel panel = screens.LockPanel!;
+        int taps = player.Taps;
+
+        session.RunFrames(60 * 2);
+
+        Assert.True(panel.IsUnlocked);
+        Assert.True(panel.IsDestroyed);
+        Assert.False(offline.IsAfk);
+        Assert.Equal(taps + 1, player.Taps);
+    }
+
+    [Theory]
+    [InlineData(AutoPlayer.Moment.QuestClaimable)]
+    [InlineData(AutoPlayer.Moment.OfflinePopup)]
+    [InlineData(AutoPlayer.Moment.OfflinePaid)]
+    [InlineData(AutoPlayer.Moment.LockPanel)]
+    public void A_screenshot_run_ends_when_the_quest_or_offline_screen_it_waits_for_shows(AutoPlayer.Moment moment)
+    {
+        using GameSession session = Open(autoPlayer: true, stopAt: moment, awayMinutes: 45);
+        session.Start();
+        session.RunUntilStarted();
+        Bootstrap game = session.Director.Bootstrap!;
+        var screens = (OfflineEarnScreens)game.offlineEarnSystem!.Screens!;
+        game.offlineEarnSystem.DetectIdle = moment == AutoPlayer.Moment.LockPanel;
+        for (int i = 0; i < 60 * 120 && !session.QuitRequested; i++)
+        {
+            session.Host.RunFrame(SessionHarness.Frame);
+        }
+
+        Assert.True(session.QuitRequested, "the moment did not come");
+        switch (moment)
+        {
+            case AutoPlayer.Moment.QuestClaimable:
+                Assert.True(((QuestCardArea)game.questParent!).Current!.IsClaimable);
+                Assert.Equal(0, game.QuestController!.QuestCount);
+                break;
+            case AutoPlayer.Moment.OfflinePopup:
+                Assert.True(screens.RewardPopup!.IsOpen);
+                Assert.NotNull(game.offlineEarnSystem.CurrentOffer);
+                break;
+            case AutoPlayer.Moment.OfflinePaid:
+                Assert.Null(game.offlineEarnSystem.CurrentOffer);
+                Assert.True(screens.RewardPopup is null or { IsClosing: true });
+                break;
+            default:
+                Assert.Equal(1f, screens.LockPanel!.mainCanvasGroup!.Alpha);
+                Assert.False(screens.LockPanel.IsUnlocked);
+                break;
+        }
+    }
+
     private static int TraitLevels(Bootstrap game)
     {
         int sum = 0;
@@ -93,14 +182,26 @@ public sealed class AutoPlayerTests
         return sum;
     }
 
-    private static GameSession Open(bool autoPlayer, AutoPlayer.Moment stopAt = AutoPlayer.Moment.None) =>
-        GameSession.Open(new GameSessionOptions
+    private static GameSession Open(bool autoPlayer, AutoPlayer.Moment stopAt = AutoPlayer.Moment.None, int awayMinutes = 0, bool autoPlay = true)
+    {
+        GameSession session = GameSession.Open(new GameSessionOptions
         {
             Seed = 3,
             Headless = true,
             SkipLoadingScene = true,
-            AutoPlay = true,
+            AutoPlay = autoPlay,
             AutoPlayer = autoPlayer,
             StopAt = stopAt,
         });
+        if (awayMinutes > 0)
+        {
+            // The last session ended that long before this one starts.
+            var clock = new ManualClock(new DateTime(2025, 6, 1, 12, 0, 0, DateTimeKind.Utc));
+            session.Host.Clock = clock;
+            session.Host.Prefs.SetString(OfflineEarnSystem.LAST_SESSION_END_TIME,
+                clock.UtcNow.AddMinutes(-awayMinutes).ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        return session;
+    }
 }

@@ -72,11 +72,14 @@ internal sealed class QuestRig : IDisposable
     /// <summary>The running quest's card.</summary>
     public QuestCard Card => Cards.Made[^1];
 
-    public QuestController Start(params BaseQuestInfo[] quests)
+    public QuestController Start(params BaseQuestInfo[] quests) => Start(Cards, quests);
+
+    /// <summary>Starts the quests with their cards made in <paramref name="area"/>.</summary>
+    public QuestController Start(IQuestCardArea area, params BaseQuestInfo[] quests)
     {
         Factory = new QuestFactory { questInfos = [.. quests] };
         Controller?.Dispose();
-        Controller = new QuestController(Factory, Cards, Announcer, Stage, Fight.Progression, Biomes, Stats, Traits, Summons, Fight.EventSender);
+        Controller = new QuestController(Factory, area, Announcer, Stage, Fight.Progression, Biomes, Stats, Traits, Summons, Fight.EventSender);
         return Controller;
     }
 

@@ -29,7 +29,8 @@ namespace Brisvane.Game.Tests.UI;
 /// <summary>
 /// The main screen as the game scene builds and starts it, without the fight: the screens, the counters, the
 /// upgrade systems and stats controller, the stage progression, the announcement system with the shipped
-/// factory and templates, a camera with its popup framing, and haptics that count. Frames are 1/60 s. On a given
+/// factory and templates (the quest card's and the offline earnings' too), a camera with its popup framing, and
+/// haptics that count. Frames are 1/60 s. On a given
 /// store (a fresh one by default), so a second rig on the same store is the game started again. Statics are
 /// reset on dispose; users belong to the "Statics" collection.
 /// </summary>
@@ -49,6 +50,8 @@ internal sealed class MainScreenRig : IDisposable
         HeroUpgradePopupTemplates.Register(Loader);
         SpellPanelTemplates.Register(Loader);
         SummonPanelTemplates.Register(Loader);
+        QuestCardTemplates.Register(Loader);
+        OfflineEarnTemplates.Register(Loader);
         Loader.RegisterDataAsset<ProgressionSO>(ProgressionSO.Address);
         Loader.RegisterTemplate(SpellPanelAddress, static (scene, parent) => StandInPopup(scene, parent, "SpellPanel"));
         Loader.RegisterTemplate(SummonPanelAddress, static (scene, parent) => StandInPopup(scene, parent, "SummonPanel"));

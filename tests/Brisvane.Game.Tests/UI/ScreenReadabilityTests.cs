@@ -1,10 +1,17 @@
 using System.Numerics;
 using Brisvane.Announcers;
 using Brisvane.ClaimedResources;
+using Brisvane.Content;
+using Brisvane.Content.Scenes;
 using Brisvane.Engine;
+using Brisvane.Engine.Platform;
+using Brisvane.Engine.Timing;
 using Brisvane.Engine.UI;
+using Brisvane.Game.Tests.OfflineEarns;
+using Brisvane.OfflineEarns;
 using Brisvane.Player.Spells;
 using Brisvane.Player.StatsUpgrade.UI;
+using Brisvane.QuestSystem;
 using Brisvane.Summon.UI;
 using Brisvane.UI;
 using Brisvane.UI.Coins;
@@ -13,7 +20,8 @@ namespace Brisvane.Game.Tests.UI;
 
 /// <summary>
 /// Every text of the main screen's own pieces (the menu band, the upgrade popup on both tabs, the announcements,
-/// the reward history, the stage indicator) at least 12 pixels high, fitting its box, on the screen, and no two
+/// the reward history, the stage indicator, the quest card, the idle lock panel, the offline reward popup) and of
+/// the pause menu at least 12 pixels high, fitting its box, on the screen, and no two
 /// buttons on top of each other — at the window sizes the game is played in. Texts are measured a fifth wider
 /// than the headless estimate, as the game's bold face runs wider than it.
 /// </summary>
@@ -23,6 +31,7 @@ public sealed class ScreenReadabilityTests : IDisposable
     private const float MinimumPixels = 12f;
 
     private readonly MainScreenRig _rig = new();
+    private PauseOverlay? _pause;
 
     public void Dispose() => _rig.Dispose();
 
@@ -42,6 +51,10 @@ public sealed class ScreenReadabilityTests : IDisposable
         SpellInfo,
         Summon,
         SummonReveal,
+        QuestCard,
+        LockPanel,
+        OfflinePopup,
+        PauseMenu,
     }
 
     [Theory]
@@ -219,6 +232,37 @@ public sealed class ScreenReadabilityTests : IDisposable
                 }
 
                 break;
+            case Screen.QuestCard:
+                // The longest description the quest kinds make and a long count, done, with its claim button grown in.
+                var card = (QuestUI)MainScreenBuilder.QuestArea(_rig.Main)!.CreateQuestCard(QuestCardTemplates.QuestFactoryTemplate);
+                var quest = new DefeatEnemyQuest();
+                quest.SetQuestInfo(new DefeatAnyEnemyInfo { Count = 300 });
+                card.Setup(21, new EnhanceTrait { Stat = PlayerStat.MovementSpeed, Value = 3 }.GetDescription());
+                quest.SetUI(card);
+                quest.Init();
+                quest.IncreaseProgress(1234);
+                _rig.RunSeconds(0.6);
+                break;
+            case Screen.LockPanel:
+                _rig.Host.SetService<IBatteryLevel>(new FakeBattery { Level = 1f });
+                _rig.Host.Clock = new ManualClock(new DateTime(2025, 6, 1, 23, 58, 0, DateTimeKind.Utc));
+                AFKPanel lockPanel = OfflineEarnTemplates.BuildLockPanel(_rig.Host.ActiveScene, _rig.Main.GetOverlayPopupRoot().Transform);
+                lockPanel.timeZone = TimeZoneInfo.Utc;
+                lockPanel.Init(9, 24, BareOfflineSystem());
+                _rig.RunSeconds(0.5);
+                break;
+            case Screen.OfflinePopup:
+                OfflineRewardPopup offline = OfflineEarnTemplates.BuildRewardPopup(_rig.Host.ActiveScene, _rig.Main.GetOverlayPopupRoot().Transform);
+                List<Reward> away = [new Reward(ResourceType.SoftValue, 2_340_000f), new Reward(ResourceType.Experience, 88_800_000f)];
+                _rig.Start(() => offline.Init(BareOfflineSystem(), away, 300, 300, 9, 24));
+                _rig.RunSeconds(1.0);
+                break;
+            case Screen.PauseMenu:
+                _pause = PauseOverlayBuilder.Build(_rig.Host.ActiveScene, _rig.Screens.Curtain);
+                _rig.Run();
+                _pause.Open();
+                _rig.RunSeconds(0.5);
+                break;
             case Screen.TextPops:
                 _rig.Start(() => a.AnnounceLockedContent(12));
                 _rig.Start(a.AnnounceComingSoonContent);
@@ -252,6 +296,11 @@ public sealed class ScreenReadabilityTests : IDisposable
         yield return _rig.Main.GetOverlayPopupRoot().Transform;
         yield return _rig.Main.SceneObject.GetComponentInChildren<RewardHistory>()!.Transform;
         yield return _rig.Main.levelTextMesh!.Transform.Parent!;
+        yield return MainScreenBuilder.QuestArea(_rig.Main)!.Transform;
+        if (_pause is not null)
+        {
+            yield return _pause.panel!.Transform;
+        }
     }
 
     private static bool IsWithin(Transform? t, Transform root)
@@ -288,6 +337,8 @@ public sealed class ScreenReadabilityTests : IDisposable
         _rig.RunSeconds(0.3);
         return (SpellPanelUI)_rig.Main.ActivePopup!;
     }
+
+    private OfflineEarnSystem BareOfflineSystem() => _rig.Host.ActiveScene.CreateObject("OfflineEarnSystem").AddComponent<OfflineEarnSystem>();
 
     private static void CollectButtons(SceneObject obj, List<Component> into)
     {

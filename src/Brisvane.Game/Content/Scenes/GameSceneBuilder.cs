@@ -35,7 +35,7 @@ public static class GameSceneBuilder
 
         // After the other pieces of the main screen: its overlay is drawn over all of them.
         MainUI mainUI = MainScreenBuilder.Build(screens);
-        PauseOverlayBuilder.Build(scene, screens.Curtain);
+        PauseOverlay pause = PauseOverlayBuilder.Build(scene, screens.Curtain);
         SaveNoticeBuilder.Build(scene);
         DefeatCueBuilder.Build(scene);
 
@@ -43,6 +43,7 @@ public static class GameSceneBuilder
         SceneObject bootstrapObject = scene.CreateObject("Bootstrap", root.Transform);
         Test test = scene.CreateObject("Test", root.Transform).AddComponent<Test>();
         OfflineEarnSystem offlineEarn = scene.CreateObject("OfflineEarnSystem", root.Transform).AddComponent<OfflineEarnSystem>();
+        pause.idleLock = offlineEarn.IdleLock;
 
         // Added last: its start routine begins at once and finds every placed object ready.
         return bootstrapObject.AddComponent(new Bootstrap
@@ -57,6 +58,7 @@ public static class GameSceneBuilder
             playerCamera = camera,
             joystick = joystick,
             mainUI = mainUI,
+            questParent = MainScreenBuilder.QuestArea(mainUI),
             offlineEarnSystem = offlineEarn,
         });
     }

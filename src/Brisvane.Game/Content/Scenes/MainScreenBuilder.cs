@@ -3,6 +3,7 @@ using Brisvane.Engine;
 using Brisvane.Engine.UI;
 using Brisvane.Player.Spells;
 using Brisvane.Progression.Biome;
+using Brisvane.QuestSystem;
 using Brisvane.UI;
 using Brisvane.UI.Coins;
 using static Brisvane.Content.Scenes.ScreenWidgets;
@@ -12,10 +13,10 @@ namespace Brisvane.Content.Scenes;
 /// <summary>
 /// The main screen as the authors lay it out over the game scene's frame. From the bottom: the menu band with
 /// "Growth", "Inventory" and "Summon" (and the close button that takes the place of the one pressed); above it
-/// the spell area (main spell button, passive spell places, auto-use switch); the popups rise from behind the
-/// band up to 45 % of the screen's height, where the camera's view begins while one is open; the reward history
-/// stacks along the left edge just above that line. The tutorial's layer and the announcements' overlay are
-/// drawn over everything. Rows of buttons are 1080 wide and centred, so a landscape window keeps them together.
+/// the spell area (main spell button, passive spell places, auto-use switch), and above that the running quest's
+/// card; the popups rise from behind the band up to 45 % of the screen's height, where the camera's view begins
+/// while one is open; the reward history stacks along the left edge just above that line. The tutorial's layer
+/// and the overlay (announcements, the idle lock panel, the offline reward popup) are drawn over everything. Rows of buttons are 1080 wide and centred, so a landscape window keeps them together.
 /// </summary>
 internal static class MainScreenBuilder
 {
@@ -23,6 +24,9 @@ internal static class MainScreenBuilder
 
     /// <summary>Where the camera's view begins while a popup is open, as a share of the screen's height.</summary>
     public const float PopupTop = 0.45f;
+
+    /// <summary>Between the spell area and the quest card above it.</summary>
+    public const float QuestGap = 14f;
 
     public static readonly Vector2 MenuButtonSize = new(330f, 214f);
     public const float MenuSpacing = 360f;
@@ -34,15 +38,19 @@ internal static class MainScreenBuilder
         Transform band = screens.BottomMenu.Transform;
         float bandHeight = screens.BottomMenu.SizeDelta.Y;
 
-        // Drawn under the popups, which must cover them: the spell area and the reward history.
+        // Drawn under the popups, which must cover them: the spell area, the reward history and the quest card.
         RectTransform spellArea = Row(main, "SpellArea", bandHeight, SpellAreaHeight);
         SpellBar spellBar = SpellBar.Create(spellArea, 0f);
-        RectTransform autoUse = Pinned(spellArea.Transform, "AutoUseSpellButton", new Vector2(0f, 1f), new Vector2(150f, 90f), new Vector2(103f, 55f));
+        // In the spell row between the passive places and the main button, clear of the quest card above the row.
+        RectTransform autoUse = Pinned(spellArea.Transform, "AutoUseSpellButton", new Vector2(0f, 0.5f), new Vector2(150f, 90f), new Vector2(660f, 0f));
 
         RewardHistory history = BuildHistory(main);
+        RectTransform questArea = Pinned(main, "QuestArea", new Vector2(0.5f, 0f), QuestCardTemplates.CardSize,
+            new Vector2(0f, bandHeight + SpellAreaHeight + QuestGap), new Vector2(0.5f, 0f));
+        questArea.SceneObject.AddComponent<QuestCardArea>();
         RectTransform heroPopupRoot = PopupLayer(main, "HeroUpgradePopupRoot", bandHeight);
         RectTransform popupRoot = PopupLayer(main, "PopupRoot", bandHeight);
-        foreach (Transform under in (Transform[])[spellArea.Transform, history.Transform, heroPopupRoot.Transform, popupRoot.Transform])
+        foreach (Transform under in (Transform[])[spellArea.Transform, history.Transform, questArea.Transform, heroPopupRoot.Transform, popupRoot.Transform])
         {
             under.SetSiblingIndex(band.SiblingIndex);
         }
@@ -85,6 +93,9 @@ internal static class MainScreenBuilder
         ui.summonPanel = SummonPanelTemplates.Address;
         return ui;
     }
+
+    /// <summary>The main screen's quest area, where the running quest's card is made.</summary>
+    public static QuestCardArea? QuestArea(MainUI ui) => ui?.SceneObject.GetComponentInChildren<QuestCardArea>();
 
     /// <summary>A 1080-wide, centred strip at <paramref name="fromBottom"/> above the parent's bottom edge.</summary>
     private static RectTransform Row(Transform parent, string name, float fromBottom, float height) =>

@@ -10,7 +10,7 @@ namespace Brisvane.Content.Scenes;
 /// <summary>
 /// The pause menu on its own canvas, above the screens and below the curtain: a dim over everything and a dark
 /// glass panel with "Paused", the big resume button, one row per switch (the settings panel's icons, a caption
-/// and the state) and quit.
+/// and the state; the idle lock's caption takes two lines) and quit.
 /// </summary>
 internal static class PauseOverlayBuilder
 {
@@ -24,6 +24,8 @@ internal static class PauseOverlayBuilder
     private const float RowHeight = 120f;
     private const float QuitHeight = 140f;
 
+    public const string IdleLockCaption = "Lock screen when idle";
+
     public static PauseOverlay Build(Scene scene, LoadingCurtain curtain)
     {
         Canvas canvas = ScreenWidgets.Canvas(scene, "PauseCanvas", SortOrder);
@@ -31,7 +33,7 @@ internal static class PauseOverlayBuilder
         CanvasGroup group = root.SceneObject.AddComponent<CanvasGroup>();
         Paint(Full(root.Transform, "Dim"), Color.Black.WithAlpha(0.6f), catchesTaps: true);
 
-        float height = TitleSpace + ResumeHeight + (4 * RowHeight) + QuitHeight + (6 * Spacing) + Inset - Spacing;
+        float height = TitleSpace + ResumeHeight + (5 * RowHeight) + QuitHeight + (7 * Spacing) + Inset - Spacing;
         RectTransform panel = Pinned(root.Transform, "Panel", new Vector2(0.5f), new Vector2(PanelWidth, height));
         Paint(panel, Glass with { A = 0.96f }, 64f, catchesTaps: true).Outline(4f, GlassEdge);
 
@@ -52,6 +54,7 @@ internal static class PauseOverlayBuilder
         Button sound = SwitchRow(column, "Sound", rowWidth, ScreenIcons.Sound, out SwitchIcon soundIcon, out Text soundState);
         Button music = SwitchRow(column, "Music", rowWidth, ScreenIcons.Music, out SwitchIcon musicIcon, out Text musicState);
         Button vibration = SwitchRow(column, "Vibration", rowWidth, ScreenIcons.Vibration, out SwitchIcon vibrationIcon, out Text vibrationState);
+        Button idleLock = SwitchRow(column, IdleLockCaption, rowWidth, ScreenIcons.IdleLock, out SwitchIcon idleLockIcon, out Text idleLockState);
         Button fullscreen = SwitchRow(column, "Fullscreen", rowWidth, FullscreenIcon, out _, out Text fullscreenState);
         Button quit = PillButton(Row(column, "Quit", rowWidth, QuitHeight), "QUIT", 64f, Off, Color.White);
 
@@ -67,14 +70,17 @@ internal static class PauseOverlayBuilder
             musicButton = music,
             vibrationButton = vibration,
             fullscreenButton = fullscreen,
+            idleLockButton = idleLock,
             quitButton = quit,
             soundIcon = soundIcon,
             musicIcon = musicIcon,
             vibrationIcon = vibrationIcon,
+            idleLockIcon = idleLockIcon,
             soundState = soundState,
             musicState = musicState,
             vibrationState = vibrationState,
             fullscreenState = fullscreenState,
+            idleLockState = idleLockState,
             curtain = curtain,
             onColor = Accent,
             offColor = Off,
@@ -97,7 +103,15 @@ internal static class PauseOverlayBuilder
         RectTransform slot = Pinned(row.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(100f), new Vector2(76f, 0f));
         switchIcon = icon(slot.Transform);
         RectTransform label = Pinned(row.Transform, "Caption", new Vector2(0f, 0.5f), new Vector2(width - 330f, RowHeight), new Vector2(150f, 0f), new Vector2(0f, 0.5f));
-        Label(label, caption, 54f, Color.White, bold: true, alignment: Alignment.Left);
+        Text text = Label(label, caption, 54f, Color.White, bold: true, alignment: Alignment.Left);
+        if (caption == IdleLockCaption)
+        {
+            // Too long for one line beside the icon and the state: two lines, a little smaller.
+            text.Wrap = true;
+            text.FontSize = 44f;
+            text.AutoSize = true;
+            text.MinFontSize = 36f;
+        }
         RectTransform value = Pinned(row.Transform, "State", new Vector2(1f, 0.5f), new Vector2(150f, RowHeight), new Vector2(-44f, 0f), new Vector2(1f, 0.5f));
         state = Label(value, PauseOverlay.OnText, 48f, Accent, bold: true, alignment: Alignment.Right);
         return button;

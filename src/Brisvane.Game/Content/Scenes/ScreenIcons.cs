@@ -6,7 +6,7 @@ using static Brisvane.Content.Scenes.ScreenWidgets;
 
 namespace Brisvane.Content.Scenes;
 
-/// <summary>The settings panel's icons, drawn from rounded rectangles: a gear, a buzzing phone, a speaker and a note.</summary>
+/// <summary>The settings panel's icons, drawn from rounded rectangles: a gear, a buzzing phone, a speaker, a note and a padlock.</summary>
 internal static class ScreenIcons
 {
     /// <summary>A cog about 100 units across; returns its node so it can spin.</summary>
@@ -28,6 +28,8 @@ internal static class ScreenIcons
     public static SwitchIcon Sound(Transform parent) => Switch(parent, "SoundIcon", DrawSpeaker);
 
     public static SwitchIcon Music(Transform parent) => Switch(parent, "MusicIcon", DrawNote);
+
+    public static SwitchIcon IdleLock(Transform parent) => Switch(parent, "IdleLockIcon", DrawPadlock);
 
     /// <summary>The same drawing twice: bright for "on", dimmed and struck through for "off".</summary>
     private static SwitchIcon Switch(Transform parent, string name, Action<Transform, Color> draw)
@@ -63,6 +65,13 @@ internal static class ScreenIcons
         Shape(parent, "Cone", new Vector2(20f, 52f), new Vector2(-8f, 0f), color, 5f);
         Shape(parent, "Wave", new Vector2(7f, 24f), new Vector2(14f, 0f), color, 3.5f);
         Shape(parent, "Wave", new Vector2(7f, 40f), new Vector2(27f, 0f), color, 3.5f);
+    }
+
+    private static void DrawPadlock(Transform parent, Color color)
+    {
+        Shape(parent, "Shackle", new Vector2(40f, 50f), new Vector2(0f, 14f), Color.Clear, 20f).Outline(9f, color);
+        Shape(parent, "Body", new Vector2(60f, 44f), new Vector2(0f, -14f), color, 8f);
+        Shape(parent, "Keyhole", new Vector2(12f, 18f), new Vector2(0f, -14f), Glass with { A = 1f }, 6f);
     }
 
     private static void DrawNote(Transform parent, Color color)

@@ -51,6 +51,12 @@ public sealed partial class OfflineEarnSystem
             {
                 await screens.ShowLockPanel(this, _biomeController!.BiomeLevel, _stageProgression!.StageNumber);
             }
+            catch (OperationCanceledException)
+            {
+                // The game is closing and its waits were cancelled: there is no idle mode left to enter.
+                _isAfk = false;
+                return;
+            }
             catch (Exception e)
             {
                 // Idle mode without its panel would have no way out: the fight goes on instead.

@@ -108,6 +108,7 @@ public sealed partial class OfflineEarnSystem : Component
 
         _offer = null;
         offer.Claim();
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Offline reward collected for {offer.Minutes} minutes away: {offer.Rewards[0].Amount:0.##} coins and {offer.Rewards[1].Amount:0.##} experience."));
         return true;
     }
 

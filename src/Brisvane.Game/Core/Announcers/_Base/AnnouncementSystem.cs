@@ -12,7 +12,7 @@ namespace Brisvane.Announcers;
 /// the power-up announcement on screen, and a not-enough-money request is ignored while one shows or is being
 /// made. Only the boss stage waits for an announcement.
 /// </summary>
-public sealed class AnnouncementSystem : IPowerUpAnnouncer
+public sealed class AnnouncementSystem : IPowerUpAnnouncer, IQuestDoneAnnouncer
 {
     private readonly AnnouncementFactory? _announcementFactory;
     private PowerUpAnnouncement? _powerUpAnnouncement;
