@@ -3,9 +3,7 @@ using Brisvane.Counters;
 using Brisvane.Engine;
 using Brisvane.Engine.UI;
 using Brisvane.Managers;
-using Brisvane.OfflineEarns;
 using Brisvane.Player.StatsUpgrade.UI;
-using Brisvane.QuestSystem;
 using Brisvane.SceneManagment;
 using Brisvane.UI;
 
@@ -17,8 +15,8 @@ namespace Brisvane.App;
 /// handlers as a player's (a button under an announcement or behind the curtain is not pressed). One method per
 /// habit; each decision makes at most one tap, then waits a moment as a person would.
 /// <para>
-/// Pitfalls: a tap takes three frames (down, up, pointer handed back), so nothing else may drive the pointer
-/// meanwhile; a popup still sliding in moves its buttons, hence the pause after opening one; and the pointer is
+/// Pitfalls: a tap takes three frames (down, up, pointer handed back) and a slide four (the move between), so
+/// nothing else may drive the pointer meanwhile; a popup still sliding in moves its buttons, hence the pause after opening one; and the pointer is
 /// handed back to the device after every tap, so a window's mouse keeps working between taps.
 /// </para>
 /// </summary>
@@ -158,39 +156,6 @@ public sealed partial class AutoPlayer : Component
 
         return Host.ActiveScene.FindComponent<MainMenuUI>()?.playButton is { } play && Tap(play.RectTransform, AfterOpeningPause);
     }
-
-    /// <summary>The idle lock panel covers the screen: drag its handle to the end of the track.</summary>
-    private bool UnlockIdle()
-    {
-        if (OfflineScreens()?.LockPanel is not { IsUnlocked: false, IsHiding: false } panel
-            || panel.unlockSlider is not { HandleRect: { } handle } slider || panel.mainCanvasGroup is { Alpha: < 1f })
-        {
-            return false;
-        }
-
-        // Past the right end: the handle stops there.
-        RectTransform track = slider.RectTransform;
-        UIRect rect = track.Rect;
-        Vector2 end = track.Canvas is { } canvas
-            ? canvas.CanvasToScreen(Vector2.Transform(new Vector2(rect.XMax + rect.Width * 0.1f, rect.Y + (rect.Height / 2f)), track.LocalToCanvas))
-            : Vector2.Zero;
-        return Slide(handle, end, ThinkInterval);
-    }
-
-    /// <summary>An offline reward popup shows: press its collect button.</summary>
-    private bool CollectOfflineReward()
-    {
-        if (OfflineScreens()?.RewardPopup is not { IsClosing: false, buttons: [{ } collect, ..] })
-        {
-            return false;
-        }
-
-        return Tap(collect.RectTransform, ThinkInterval);
-    }
-
-    /// <summary>The running quest is done: claim it.</summary>
-    private bool ClaimQuest() =>
-        QuestCard() is { IsClaimable: true, claimButton: { } claim } && Tap(claim.RectTransform, ThinkInterval);
 
     /// <summary>The badge says a stat level is affordable: open the upgrades, then buy the cheapest level until none is.</summary>
     private bool BuyStats(MainUI main)
@@ -375,12 +340,6 @@ public sealed partial class AutoPlayer : Component
 
         return false;
     }
-
-    private Bootstrap? Game => Host.TryGetService(out SceneDirector? director) ? director!.Bootstrap : null;
-
-    private QuestUI? QuestCard() => (Game?.questParent as QuestCardArea)?.Current;
-
-    private OfflineEarnScreens? OfflineScreens() => Game?.offlineEarnSystem?.Screens as OfflineEarnScreens;
 
     // The power on the hero panel, as a player sees it.
     private float PowerShown() => Game?.PlayerStatsController is { } stats ? stats.GetPlayerTotalPower() : 0f;

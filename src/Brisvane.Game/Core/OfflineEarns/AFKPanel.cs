@@ -11,7 +11,8 @@ namespace Brisvane.OfflineEarns;
 /// <summary>
 /// The idle lock panel over the stopped fight: the clock, the battery where the machine has one, the stage, and a
 /// slider that opens it. The slider rests at a quarter; let go short of its end it springs back, and at its end
-/// it unlocks once, giving the fight back. It runs on real time, so a stopped game clock cannot freeze it.
+/// it unlocks once, giving the fight back (or, should that fail, comes back for another try). It runs on real
+/// time, so a stopped game clock cannot freeze it.
 /// </summary>
 public sealed class AFKPanel : Component
 {
@@ -140,7 +141,31 @@ public sealed class AFKPanel : Component
         unlockSlider!.Interactable = false;
         _springBack?.Kill();
         _isUnlocked = true;
-        _offlineEarnSystem?.UnsetGameAFKState().Forget(nameof(OfflineEarnSystem) + "." + nameof(OfflineEarnSystem.UnsetGameAFKState));
+        Unlock().Forget(nameof(AFKPanel) + "." + nameof(Unlock));
+    }
+
+    /// <summary>
+    /// Gives the fight back. Should that fail, idle mode stays on under this panel, so the slider comes back for
+    /// another try: a dead slider would leave the player no way out.
+    /// </summary>
+    private async Task Unlock()
+    {
+        if (_offlineEarnSystem is not { } system)
+        {
+            return;
+        }
+
+        try
+        {
+            await system.UnsetGameAFKState();
+        }
+        catch (Exception e) when (!IsDestroyed && !_isHiding)
+        {
+            Log.Exception(e, "The fight did not come back; the lock panel can be slid open again");
+            _isUnlocked = false;
+            unlockSlider!.Interactable = true;
+            unlockSlider.Value = SLIDER_MIN_VALUE;
+        }
     }
 
     private void Remove()
