@@ -28,8 +28,10 @@ public sealed class UISystem : IFrameSystem
 {
     private readonly GameHost _host;
     private readonly List<Canvas> _canvases = [];
-    private readonly List<UIDrawItem> _hits = [];
-    private readonly List<Matrix3x2> _hitInverses = [];
+    // Sized for every screen at once (popups, announcements, the quest card) so that no list grows in the middle of
+    // play: a first growth while a level-up and a boss's defeat show together was 24 KB.
+    private readonly List<UIDrawItem> _hits = new(1024);
+    private readonly List<Matrix3x2> _hitInverses = new(1024);
     private Vector2 _screenSize = Canvas.DefaultReferenceResolution;
     private ITextMeasurer _measurer = ApproximateTextMeasurer.Instance;
     private Component? _pressed;
@@ -43,7 +45,7 @@ public sealed class UISystem : IFrameSystem
     private Vector2 _hitPointer;
 
     // What the last hit-list walk saw of the tree, in walk order, for the changes no widget reports.
-    private readonly List<Watched> _watch = [];
+    private readonly List<Watched> _watch = new(2048);
 
     private UISystem(GameHost host)
     {
