@@ -33,16 +33,18 @@ public sealed class CommandLine
                               slides the idle lock open
           --until MOMENT      end the run when MOMENT comes (for screenshots): upgrades (the upgrade
                               popup, stats tab, x10 chosen), traits (its traits tab), level-up,
-                              boss-incoming, boss-defeated (those announcements mid-play), history (the reward
-                              history full), spell-panel, slot-choice, spell-info, summon, summon-reveal
-                              (the spell and summon screens), quest-claimable (a done quest left
-                              unclaimed), lock-panel (the idle lock; with a window, after a minute
-                              untouched), offline-popup (the offline reward left uncollected), offline-
-                              paid (just after collecting it); needs --frames or --seconds as the limit
+                              boss-incoming, boss-defeated (those announcements mid-play), history
+                              (the reward history full), spell-panel, slot-choice, spell-info, summon,
+                              summon-reveal (the spell and summon screens), quest-claimable (a done
+                              quest left unclaimed), lock-panel (the idle lock; with a window, after a
+                              minute untouched), offline-popup (the offline reward left uncollected),
+                              offline-paid (just after collecting it); needs --frames or --seconds
+                              as the limit
           --help              show this text
 
-        Exit code: 0 on a clean run; 1 when the start routine or a frame failed; 2 for bad options
-        or a data folder already in use by another Brisvane.
+        Exit code: 0 on a clean run (also one that restored a damaged save from a backup); 1 when
+        the start routine or a frame failed, or there is no display; 2 for bad options or a data
+        folder the game can't use (a file, not writable, or in use by another Brisvane).
         """;
 
     private const int MaxClockOffsetMinutes = 52_560_000;
