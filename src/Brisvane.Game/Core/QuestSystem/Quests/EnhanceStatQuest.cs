@@ -2,20 +2,12 @@ using Brisvane.Player.StatsUpgrade;
 
 namespace Brisvane.QuestSystem;
 
-/// <summary>
-/// Done when a stat's level, counted from 1 as the upgrade screen shows it, reaches the target. It reads the level
-/// rather than counting purchases, so a stat bought up earlier completes the quest at its creation.
-/// </summary>
-public sealed class EnhanceStatQuest : BaseQuest
+/// <summary>Done when a stat's level reaches the target.</summary>
+public sealed class EnhanceStatQuest : LevelQuest
 {
-    private readonly Action _onStatChanged;
     private StatInfo? _requiredStatInfo;
-    private bool _subscribed;
 
-    public EnhanceStatQuest()
-    {
-        _onStatChanged = Check;
-    }
+    protected override int? Level => _requiredStatInfo?.Level;
 
     public void Init(StatsUpgradeSystem statsUpgradeSystem)
     {
@@ -28,27 +20,10 @@ public sealed class EnhanceStatQuest : BaseQuest
             ProgressMax = info.Value;
         }
 
-        SubscribingToEventSender();
-        Check();
+        Watch();
     }
 
-    public override void SubscribingToEventSender()
-    {
-        if (!_subscribed && _requiredStatInfo is not null)
-        {
-            _subscribed = true;
-            _requiredStatInfo.OnStatChanged += _onStatChanged;
-        }
-    }
+    protected override void Subscribe(Action onLevelChanged) => _requiredStatInfo!.OnStatChanged += onLevelChanged;
 
-    public override void UnsubscribingToEventSender()
-    {
-        if (_subscribed)
-        {
-            _subscribed = false;
-            _requiredStatInfo!.OnStatChanged -= _onStatChanged;
-        }
-    }
-
-    private void Check() => CheckProgress((_requiredStatInfo?.Level ?? 0) + 1);
+    protected override void Unsubscribe(Action onLevelChanged) => _requiredStatInfo!.OnStatChanged -= onLevelChanged;
 }

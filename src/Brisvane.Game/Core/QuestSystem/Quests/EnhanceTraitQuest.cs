@@ -2,17 +2,12 @@ using Brisvane.Player.Traits;
 
 namespace Brisvane.QuestSystem;
 
-/// <summary>Done when a trait's level, counted from 1, reaches the target; a trait bought up earlier completes it at creation.</summary>
-public sealed class EnhanceTraitQuest : BaseQuest
+/// <summary>Done when a trait's level reaches the target.</summary>
+public sealed class EnhanceTraitQuest : LevelQuest
 {
-    private readonly Action _onTraitChanged;
     private TraitInfo? _requiredStatInfo;
-    private bool _subscribed;
 
-    public EnhanceTraitQuest()
-    {
-        _onTraitChanged = Check;
-    }
+    protected override int? Level => _requiredStatInfo?.Level;
 
     public void Init(TraitUpgradeSystem traitUpgradeSystem)
     {
@@ -23,27 +18,10 @@ public sealed class EnhanceTraitQuest : BaseQuest
             ProgressMax = info.Value;
         }
 
-        SubscribingToEventSender();
-        Check();
+        Watch();
     }
 
-    public override void SubscribingToEventSender()
-    {
-        if (!_subscribed && _requiredStatInfo is not null)
-        {
-            _subscribed = true;
-            _requiredStatInfo.OnTraitChanged += _onTraitChanged;
-        }
-    }
+    protected override void Subscribe(Action onLevelChanged) => _requiredStatInfo!.OnTraitChanged += onLevelChanged;
 
-    public override void UnsubscribingToEventSender()
-    {
-        if (_subscribed)
-        {
-            _subscribed = false;
-            _requiredStatInfo!.OnTraitChanged -= _onTraitChanged;
-        }
-    }
-
-    private void Check() => CheckProgress((_requiredStatInfo?.Level ?? 0) + 1);
+    protected override void Unsubscribe(Action onLevelChanged) => _requiredStatInfo!.OnTraitChanged -= onLevelChanged;
 }
