@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Brisvane.Desktop.Tests.Fixtures;
 
 namespace Brisvane.Desktop.Tests;
@@ -60,22 +59,7 @@ public sealed class ClockOffsetTests
 
     private static async Task<(int Code, string Output)> Run(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(DesktopBuild.ProgramDll());
-        foreach (string a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        using Process process = Process.Start(start)!;
-        Task<string> stderr = process.StandardError.ReadToEndAsync();
-        string stdout = await process.StandardOutput.ReadToEndAsync();
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(120)), "the game did not exit");
-        return (process.ExitCode, stdout + await stderr);
+        (int code, string stdout, string stderr) = await GameProcess.Run(args);
+        return (code, stdout + stderr);
     }
 }

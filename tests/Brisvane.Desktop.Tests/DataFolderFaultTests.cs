@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Brisvane.Desktop.Tests.Fixtures;
 
 namespace Brisvane.Desktop.Tests;
@@ -40,25 +39,11 @@ public sealed class DataFolderFaultTests : IDisposable
             "LONG" => Path.Combine(_root, new string('x', 300)),
             _ => Path.Combine(_root, folder),
         };
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string a in (string[])[DesktopBuild.ProgramDll(), "--headless", "--frames", "5", "--data-dir", path])
-        {
-            start.ArgumentList.Add(a);
-        }
+        (int code, string stdout, string stderr) = await GameProcess.Run("--headless", "--frames", "5", "--data-dir", path);
 
-        using Process process = Process.Start(start)!;
-        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
-        string stderr = await process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not exit");
-
-        Assert.Equal(2, process.ExitCode);
+        Assert.Equal(2, code);
         string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(said, line, StringComparison.Ordinal);
-        Assert.DoesNotContain("   at ", stderr + await stdout, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", stderr + stdout, StringComparison.Ordinal);
     }
 }
