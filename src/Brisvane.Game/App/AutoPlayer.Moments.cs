@@ -2,6 +2,7 @@ using Brisvane.Announcers;
 using Brisvane.Engine;
 using Brisvane.Engine.UI;
 using Brisvane.Player.StatsUpgrade.UI;
+using Brisvane.Tutorial;
 using Brisvane.UI;
 
 namespace Brisvane.App;
@@ -138,8 +139,19 @@ public sealed partial class AutoPlayer
         return shown && _posed >= PoseSettle;
     }
 
-    // The poses the buying habits must not disturb: the upgrade popup's, and screens that a tap would take away.
-    private bool HandsOff => _stopAt is Moment.Upgrades or Moment.Traits or Moment.QuestClaimable or Moment.LockPanel or Moment.OfflinePopup;
+    // The poses the buying habits must not disturb: the upgrade popup's (once the tutorial has opened what it shows;
+    // until then the habits play on towards it), and screens that a tap would take away.
+    private bool HandsOff => _stopAt switch
+    {
+        Moment.Upgrades => IsOpen(LockedContentType.Growth),
+        Moment.Traits => IsOpen(LockedContentType.Traits),
+        Moment.QuestClaimable or Moment.LockPanel or Moment.OfflinePopup => true,
+        _ => false,
+    };
+
+    /// <summary>Whether the tutorial has opened a feature (every one is, in a game without it).</summary>
+    private bool IsOpen(LockedContentType feature) =>
+        TutorialController.Instance is not { IsDestroyed: false } tutorial || tutorial.Host != Host || tutorial.IsUnlocked(feature);
 
     /// <summary>One tap towards the pose: open the popup, choose x10, then the traits tab if wanted.</summary>
     private bool StrikePose(MainUI main)

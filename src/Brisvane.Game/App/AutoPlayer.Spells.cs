@@ -2,6 +2,7 @@ using Brisvane.Counters;
 using Brisvane.Content;
 using Brisvane.Player.Spells;
 using Brisvane.Summon.UI;
+using Brisvane.Tutorial;
 using Brisvane.UI;
 
 namespace Brisvane.App;
@@ -80,7 +81,7 @@ public sealed partial class AutoPlayer
             return auto.button is { } toggle && Tap(toggle.RectTransform, ThinkInterval);
         }
 
-        if (Inventory() is not { } inventory || NextSpellChange(inventory, out _, out _) is SpellChange.None)
+        if (Inventory() is not { } inventory || NextSpellChange(inventory, OpenSlots(), out _, out _) is SpellChange.None)
         {
             return false;
         }
@@ -100,7 +101,7 @@ public sealed partial class AutoPlayer
             return details.closeButton is { } close && Tap(close.RectTransform, BuyInterval);
         }
 
-        switch (NextSpellChange(inventory, out SpellType equip, out int freeSlot))
+        switch (NextSpellChange(inventory, OpenSlots(), out SpellType equip, out int freeSlot))
         {
             case SpellChange.EnhanceAll:
                 return panel.enhanceAllButton is { } all && Tap(all.RectTransform, BuyInterval);
@@ -115,9 +116,9 @@ public sealed partial class AutoPlayer
 
     /// <summary>
     /// What the spell panel is wanted for: enhance when any spell's cards pay; equip a spell of the strongest
-    /// <see cref="SpellBar.PassivePlaces"/> that is out; or free the slot of the weakest spell in when none is free.
+    /// <paramref name="slots"/> (the slots open) that is out; or free the slot of the weakest spell in when none is free.
     /// </summary>
-    private static SpellChange NextSpellChange(PlayerSpellsInventory inventory, out SpellType equip, out int slot)
+    private static SpellChange NextSpellChange(PlayerSpellsInventory inventory, int slots, out SpellType equip, out int slot)
     {
         equip = default;
         slot = -1;
@@ -143,7 +144,7 @@ public sealed partial class AutoPlayer
             int byDamage = b.GetDamagePercent().CompareTo(a.GetDamagePercent());
             return byDamage != 0 ? byDamage : owned.IndexOf(a).CompareTo(owned.IndexOf(b));
         });
-        int wanted = Math.Min(SpellBar.PassivePlaces, ranked.Length);
+        int wanted = Math.Min(slots, ranked.Length);
         for (int i = 0; i < wanted; i++)
         {
             if (ranked[i].IsEquiped)
@@ -152,7 +153,7 @@ public sealed partial class AutoPlayer
             }
 
             equip = ranked[i].Type;
-            int free = inventory.GetFreeSlot(SpellBar.PassivePlaces);
+            int free = inventory.GetFreeSlot(slots);
             if (free >= 0)
             {
                 return SpellChange.Equip;
@@ -176,7 +177,7 @@ public sealed partial class AutoPlayer
     private bool SpellMomentShown(MainUI main) => _stopAt switch
     {
         Moment.SpellPanel => main.ActivePopup is SpellPanelUI { IsClosing: false, IsChoosingSlot: false } panel && panel.spellInfoPopup is { IsShown: false }
-            && panel.playerSpellPanel?.GetEmptySlot() is null && panel.Entries.Count > SpellBar.PassivePlaces,
+            && panel.playerSpellPanel?.GetEmptySlot() is null && panel.Entries.Count > OpenSlots(),
         Moment.SlotChoice => main.ActivePopup is SpellPanelUI { IsClosing: false, IsChoosingSlot: true },
         Moment.SpellInfo => main.ActivePopup is SpellPanelUI { IsClosing: false } panel && panel.spellInfoPopup is { IsShown: true },
         Moment.SummonScreen => main.ActivePopup is SummonPanel { IsClosing: false },
@@ -190,8 +191,9 @@ public sealed partial class AutoPlayer
     /// </summary>
     private bool SpellPoseReady()
     {
-        if (_stopAt is not (Moment.SpellPanel or Moment.SlotChoice or Moment.SpellInfo) || Inventory() is not { } inventory
-            || NextSpellChange(inventory, out _, out _) != SpellChange.None || Host.ActiveScene.FindComponent<SummonResultPopup>() is not null
+        if (_stopAt is not (Moment.SpellPanel or Moment.SlotChoice or Moment.SpellInfo) || !IsOpen(LockedContentType.Inventory) || OpenSlots() == 0
+            || Inventory() is not { } inventory
+            || NextSpellChange(inventory, OpenSlots(), out _, out _) != SpellChange.None || Host.ActiveScene.FindComponent<SummonResultPopup>() is not null
             || (CountersController.Instance is { } counters && AffordableSummons(counters.GetCounterValue(ResourceType.SummonCard), counters.GetCounterValue(ResourceType.HardValue), SummonPanelTemplates.CrystalSummonCost) > 0))
         {
             return false;
@@ -200,8 +202,8 @@ public sealed partial class AutoPlayer
         return _stopAt switch
         {
             Moment.SpellInfo => inventory.InventorySpells.Count > 0,
-            Moment.SpellPanel => inventory.InventorySpells.Count > SpellBar.PassivePlaces && inventory.GetFreeSlot(SpellBar.PassivePlaces) < 0,
-            _ => OutOfSlot(inventory) is not null,
+            Moment.SpellPanel => inventory.InventorySpells.Count > OpenSlots() && inventory.GetFreeSlot(OpenSlots()) < 0,
+            _ => OutOfSlot(inventory, OpenSlots()) is not null,
         };
     }
 
@@ -223,17 +225,34 @@ public sealed partial class AutoPlayer
             return panel.spellInfoPopup is { IsShown: false } && first.mainButton is { } main0 && Tap(main0.RectTransform, BuyInterval);
         }
 
-        return !panel.IsChoosingSlot && OutOfSlot(inventory) is { } left && panel.ListEntry(left.Type)?.stateButton is { } add && Tap(add.RectTransform, BuyInterval);
+        return !panel.IsChoosingSlot && OutOfSlot(inventory, OpenSlots()) is { } left && panel.ListEntry(left.Type)?.stateButton is { } add && Tap(add.RectTransform, BuyInterval);
     }
 
     /// <summary>A spell out of the slots whose state button equips it (not one with cards to enhance).</summary>
-    private static InventorySpell? OutOfSlot(PlayerSpellsInventory inventory) =>
-        inventory.GetFreeSlot(SpellBar.PassivePlaces) < 0 ? inventory.InventorySpells.Find(static s => !s.IsEquiped && !s.CanBeUpgraded) : null;
+    private static InventorySpell? OutOfSlot(PlayerSpellsInventory inventory, int slots) =>
+        slots > 0 && inventory.GetFreeSlot(slots) < 0 ? inventory.InventorySpells.Find(static s => !s.IsEquiped && !s.CanBeUpgraded) : null;
 
     private PlayerSpellsInventory? Inventory() =>
         Host.TryGetService(out SceneDirector? director) ? director!.Bootstrap?.PlayerSpellsInventory : null;
 
     private bool HasEquipped() => Inventory() is { } inventory && inventory.GetFreeSlot(SpellBar.PassivePlaces) != 0;
+
+    /// <summary>The slots open so far: the tutorial opens them one after another (every one, in a game without it).</summary>
+    private int OpenSlots()
+    {
+        if (TutorialController.Instance is not { IsDestroyed: false } tutorial || tutorial.Host != Host)
+        {
+            return SpellBar.PassivePlaces;
+        }
+
+        int open = 0;
+        while (open < SpellBar.PassivePlaces && tutorial.IsUnlocked(LockedContentType.InventorySkill_01 + open))
+        {
+            open++;
+        }
+
+        return open;
+    }
 
     private enum SpellChange
     {

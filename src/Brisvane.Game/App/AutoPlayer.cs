@@ -5,6 +5,7 @@ using Brisvane.Engine.UI;
 using Brisvane.Managers;
 using Brisvane.Player.StatsUpgrade.UI;
 using Brisvane.SceneManagment;
+using Brisvane.Tutorial;
 using Brisvane.UI;
 
 namespace Brisvane.App;
@@ -55,8 +56,11 @@ public sealed partial class AutoPlayer : Component
         /// <summary>Slide the idle lock panel open.</summary>
         UnlockIdle = 256,
 
+        /// <summary>Press the button the tutorial's hand points at.</summary>
+        FollowTutorial = 512,
+
         /// <summary>Everything a diligent player does.</summary>
-        Diligent = PressPlay | BuyStats | BuyTraits | RetryBoss | SummonSpells | EquipSpells | ClaimQuests | CollectOfflineReward | UnlockIdle,
+        Diligent = PressPlay | BuyStats | BuyTraits | RetryBoss | SummonSpells | EquipSpells | ClaimQuests | CollectOfflineReward | UnlockIdle | FollowTutorial,
     }
 
     public const float ThinkInterval = 0.5f;
@@ -125,6 +129,7 @@ public sealed partial class AutoPlayer : Component
 
         // What covers the screen first; then what pays, so the upgrades after it spend the most.
         if ((Has(Habits.UnlockIdle) && UnlockIdle()) || (Has(Habits.CollectOfflineReward) && CollectOfflineReward())
+            || (Has(Habits.FollowTutorial) && FollowHand())
             || (Has(Habits.ClaimQuests) && ClaimQuest())
             || (Has(Habits.BuyStats) && BuyStats(main)) || (Has(Habits.BuyTraits) && BuyTraits(main))
             || (Has(Habits.SummonSpells) && SummonSpells(main)) || (Has(Habits.EquipSpells) && EquipSpells(main)) || CloseSpentPopup(main)
@@ -276,6 +281,11 @@ public sealed partial class AutoPlayer : Component
         return true;
     }
 
+    /// <summary>The tutorial's hand is on a button a finger can reach: press it.</summary>
+    private bool FollowHand() =>
+        TutorialController.Instance is { IsDestroyed: false } tutorial && tutorial.Host == Host
+        && tutorial.HandTarget is { } target && target.SceneObject.ActiveInHierarchy && Tap(target.RectTransform, AfterOpeningPause);
+
     private bool OpenUpgrades(MainUI main) =>
         main.upgradeStatMenuButton is { } growth && Tap(growth.RectTransform, AfterOpeningPause);
 
@@ -325,7 +335,21 @@ public sealed partial class AutoPlayer : Component
         Vector2 centre = Vector2.Transform(local.Min + (local.Size / 2f), rect.LocalToCanvas);
         screen = canvas.CanvasToScreen(centre);
         Graphic? hit = ui.Raycast(screen);
-        return hit is not null && IsWithin(hit.Transform, rect.Transform);
+        return hit is not null && IsWithin(hit.Transform, rect.Transform) && !IsPadlocked(hit.Transform);
+    }
+
+    // A finger there would touch a locked feature's padlock, not the feature.
+    private static bool IsPadlocked(Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<LockedContent>() is { IsLocked: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool IsWithin(Transform? t, Transform root)

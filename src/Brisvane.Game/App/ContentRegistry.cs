@@ -26,5 +26,6 @@ public static class ContentRegistry
         SummonPanelTemplates.Register(assets);
         QuestCardTemplates.Register(assets);
         OfflineEarnTemplates.Register(assets);
+        TutorialTemplates.Register(assets);
     }
 }

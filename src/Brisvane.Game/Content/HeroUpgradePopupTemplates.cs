@@ -3,6 +3,7 @@ using Brisvane.Engine;
 using Brisvane.Engine.Assets;
 using Brisvane.Engine.UI;
 using Brisvane.Player.StatsUpgrade.UI;
+using Brisvane.Tutorial;
 using Brisvane.UI;
 using static Brisvane.Content.Scenes.ScreenWidgets;
 
@@ -65,6 +66,9 @@ public static class HeroUpgradePopupTemplates
         power.MinFontSize = 36f;
         Button statsTab = Tab(header.Transform, "StatsTab", "Stats", -272f);
         Button traitsTab = Tab(header.Transform, "TraitsTab", "Traits", -20f);
+        traitsTab.SceneObject.AddComponent(new DynamicTutorialButton { buttonID = TutorialButtons.OpenTraitButton, showPosition = ShowPosition.Backwards });
+        TutorialTemplates.LockOverlay(traitsTab.Transform, TutorialTemplates.LockLook.Pill, 40f,
+            text => new ButtonDynamicLockedContent { lockedContentType = LockedContentType.Traits, button = traitsTab, questText = text });
 
         // Stats page: the multiplier choice over a two-by-two grid of cards.
         RectTransform statsPage = Below(content.Transform, "StatsPage", HeaderHeight);
@@ -101,6 +105,13 @@ public static class HeroUpgradePopupTemplates
         popup.idleTabColor = Idle;
         popup.selectedTabTextColor = Ink;
         popup.idleTabTextColor = Color.White;
+
+        // The hand on the Attack row finds its price for one level, on the page that shows it.
+        popup.SceneObject.AddComponent(new TutorialButtonListener
+        {
+            requiredTutorialButton = TutorialButtons.UpgradeGrowthButton,
+            actions = [popup.OpenStatsPopup, () => popup.statsMultiplyGroup?.OnMultiplyButtonPressed((int)Multiplies.x1)],
+        });
         return popup;
     }
 
@@ -115,6 +126,12 @@ public static class HeroUpgradePopupTemplates
         (HoldButtonAction buy, Text cost, SceneObject mask) = BuyButton(card.Transform, new Vector2(284f, 80f), "coin", 42f);
         StatsItemUI row = card.SceneObject.AddComponent<StatsItemUI>();
         Fill(row, icon, name, level, value, buy, cost, mask);
+        buy.SceneObject.AddComponent(new DynamicTutorialButton
+        {
+            buttonID = TutorialButtons.UpgradeGrowthButton,
+            showPosition = ShowPosition.Backwards,
+            canTakeHand = () => row.Stat == PlayerStat.Attack,
+        });
         return row;
     }
 
@@ -129,6 +146,12 @@ public static class HeroUpgradePopupTemplates
         (HoldButtonAction buy, Text cost, SceneObject mask) = BuyButton(card.Transform, new Vector2(146f, 56f), "trait", 38f);
         TraitItemUI row = card.SceneObject.AddComponent<TraitItemUI>();
         Fill(row, icon, name, level, value, buy, cost, mask);
+        buy.SceneObject.AddComponent(new DynamicTutorialButton
+        {
+            buttonID = TutorialButtons.UpdateTrait,
+            showPosition = ShowPosition.Backwards,
+            canTakeHand = () => row.Trait == PlayerStat.Attack,
+        });
         return row;
     }
 

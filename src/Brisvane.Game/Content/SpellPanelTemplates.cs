@@ -3,6 +3,7 @@ using Brisvane.Engine;
 using Brisvane.Engine.Assets;
 using Brisvane.Engine.UI;
 using Brisvane.Player.Spells;
+using Brisvane.Tutorial;
 using static Brisvane.Content.Scenes.ScreenWidgets;
 
 namespace Brisvane.Content;
@@ -140,6 +141,9 @@ public static class SpellPanelTemplates
         entry.addSpellIcon = add;
         entry.removeSpellIcon = remove;
         entry.upgradeSpellIcon = upgrade;
+
+        // The panel says which entry the hand goes to.
+        root.SceneObject.AddComponent(new DynamicTutorialButton { buttonID = TutorialButtons.InventorySpell, showPosition = ShowPosition.Backwards });
         return entry;
     }
 
@@ -164,7 +168,10 @@ public static class SpellPanelTemplates
         hand.IgnoreLayout = true;
         Paint(hand, Color.White).Icon = "hand";
         hand.SceneObject.SetActive(false);
-        var slot = new SpellSlot { handGO = hand.SceneObject, ID = id, button = button };
+        LockedContentType type = LockedContentType.InventorySkill_01 + id;
+        DynamicLockedContent locked = TutorialTemplates.LockOverlay(rect.Transform, TutorialTemplates.LockLook.Place, 26f,
+            text => new DynamicLockedContent { lockedContentType = type, questText = text });
+        var slot = new SpellSlot { handGO = hand.SceneObject, ID = id, button = button, lockedContent = locked };
         rect.SceneObject.AddComponent(slot);
         return slot;
     }
@@ -214,6 +221,12 @@ public static class SpellPanelTemplates
             "Enhance", 40f, Green, Color.White);
         Button add = PillButton(Pinned(rect.Transform, "AddButton", new Vector2(1f, 0f), new Vector2(230f, 84f), new Vector2(-28f, 28f), new Vector2(1f, 0f)),
             "Equip", 40f, Accent, Ink);
+        add.SceneObject.AddComponent(new DynamicTutorialButton
+        {
+            buttonID = TutorialButtons.EquipSpell,
+            showPosition = ShowPosition.Backwards,
+            canTakeHand = () => add.SceneObject.ActiveInHierarchy,
+        });
         Button remove = PillButton(Pinned(rect.Transform, "RemoveButton", new Vector2(1f, 0f), new Vector2(230f, 84f), new Vector2(-28f, 28f), new Vector2(1f, 0f)),
             "Remove", 40f, Idle, Color.White);
         RectTransform closeRect = Pinned(rect.Transform, "CloseButton", new Vector2(1f, 1f), new Vector2(84f), new Vector2(-20f, -20f), new Vector2(1f, 1f));

@@ -4,6 +4,7 @@ using Brisvane.Engine.Assets;
 using Brisvane.Engine.Input;
 using Brisvane.Engine.UI;
 using Brisvane.Player.Spells;
+using Brisvane.Tutorial;
 using static Brisvane.Content.Scenes.ScreenWidgets;
 
 namespace Brisvane.Content;
@@ -48,6 +49,7 @@ public static class SpellWidgetTemplates
             castSpellButton = button,
             timerTextMesh = timer,
         });
+        root.SceneObject.AddComponent(new DynamicTutorialButton { buttonID = TutorialButtons.SecondarySpell, showPosition = ShowPosition.Upwards });
         return root.SceneObject;
     }
 
@@ -81,6 +83,7 @@ public static class SpellWidgetTemplates
             button = button,
             shortcut = Key.Space,
         });
+        root.SceneObject.AddComponent(new DynamicTutorialButton { buttonID = TutorialButtons.MainSpell, showPosition = ShowPosition.Upwards });
         return root.SceneObject;
     }
 
@@ -88,6 +91,9 @@ public static class SpellWidgetTemplates
     {
         RectTransform root = scene.CreateObject(name, parent).AddComponent<RectTransform>();
         root.Stretch();
+
+        // Under the place's padlock, which must stay on top while the place is locked.
+        root.Transform.SetAsFirstSibling();
         return root;
     }
 

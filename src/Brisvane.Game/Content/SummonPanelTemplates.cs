@@ -4,6 +4,7 @@ using Brisvane.Engine.Assets;
 using Brisvane.Engine.UI;
 using Brisvane.Summon;
 using Brisvane.Summon.UI;
+using Brisvane.Tutorial;
 using static Brisvane.Content.Scenes.ScreenWidgets;
 
 namespace Brisvane.Content;
@@ -83,6 +84,7 @@ public static class SummonPanelTemplates
             summonButton10x = PriceButton(left.Transform, "Summon10x", 10, new Vector2(133f, 28f)),
         };
         left.SceneObject.AddComponent(panelUI);
+        panelUI.summonButton1x.Button!.SceneObject.AddComponent(new DynamicTutorialButton { buttonID = TutorialButtons.SummonButton, showPosition = ShowPosition.Backwards });
 
         // Right half: the odds.
         RectTransform right = Pinned(content.Transform, "Odds", new Vector2(1f, 0.5f), new Vector2(480f, 560f), new Vector2(-20f, 0f), new Vector2(1f, 0.5f));
@@ -134,6 +136,7 @@ public static class SummonPanelTemplates
         popup.summonButton10x = PriceButton(card.Transform, "Again10x", 10, new Vector2(0f, 36f));
         RectTransform closeRect = Pinned(card.Transform, "CloseButton", new Vector2(0.5f, 0f), new Vector2(236f, 110f), new Vector2(280f, 56f), new Vector2(0.5f, 0f));
         popup.closeButton = PillButton(closeRect, "OK", 48f, Color.FromHex("#39437A"), Color.White);
+        popup.closeButton.SceneObject.AddComponent(new DynamicTutorialButton { buttonID = TutorialButtons.CloseSummonPopup, showPosition = ShowPosition.Backwards });
         root.SceneObject.AddComponent(popup);
         return popup;
     }

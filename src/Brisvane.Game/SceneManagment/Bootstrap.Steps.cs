@@ -22,6 +22,7 @@ using Brisvane.Progression.LevelUp;
 using Brisvane.Progression.Stage;
 using Brisvane.QuestSystem;
 using Brisvane.SDK;
+using Brisvane.Tutorial;
 using Brisvane.Summon;
 using Brisvane.UI;
 
@@ -39,6 +40,7 @@ public sealed partial class Bootstrap
     public string spellFactoryReference = "SpellFactory";
     public string spellInfoReference = "SpellInfoSO";
     public string announcementFactoryReference = "AnnouncementFactory";
+    public string tutorialReference = TutorialSO.Address;
     public string enemySpawner = "EnemySpawner";
 
     public LoadingCurtain? loadingCurtain;
@@ -59,6 +61,9 @@ public sealed partial class Bootstrap
     public OfflineEarnSystem? offlineEarnSystem;
 
     public MainUI? mainUI;
+
+    /// <summary>Opens the features as quests are claimed and guides each one.</summary>
+    public TutorialController? tutorialController;
 
     /// <summary>Where the spell widgets go on the main screen (its spell button and passive spell places).</summary>
     public SpellBar? spellBar;
@@ -87,7 +92,7 @@ public sealed partial class Bootstrap
     private PlayerSpellsInventory? _playerSpellsInventory;
     private SummonSystem? _summonSystem;
 
-    // The eight loaded data assets, each null when missing or of the wrong type.
+    // The loaded data assets, each null when missing or of the wrong type.
     private PlayerDefaultStats? _playerDefaultStats;
     private PlayerFactory? _playerFactory;
     private QuestFactory? _questFactory;
@@ -96,6 +101,7 @@ public sealed partial class Bootstrap
     private SpellFactory? _spellFactory;
     private SpellInfoSO? _spellInfoSO;
     private AnnouncementFactory? _announcementFactory;
+    private TutorialSO? _tutorialSO;
 
     // Why an asset field above is empty, by the field's name.
     private readonly Dictionary<string, AssetLoadException> _loadFailures = new(StringComparer.Ordinal);
@@ -141,7 +147,7 @@ public sealed partial class Bootstrap
 
     private async Task LoadRequiredSO()
     {
-        // All eight loads are in flight before any is awaited.
+        // Every load is in flight before any is awaited.
         Task<object?> stats = Load(playerDefaultStatsReference, nameof(_playerDefaultStats));
         Task<object?> playerFactory = Load(playerFactoryReference, nameof(_playerFactory));
         Task<object?> questFactory = Load(questFactoryReference, nameof(_questFactory));
@@ -151,7 +157,8 @@ public sealed partial class Bootstrap
         Task<object?> spellInfo = Load(spellInfoReference, nameof(_spellInfoSO));
         Task<object?> announcementFactory = Load(announcementFactoryReference, nameof(_announcementFactory));
         Task<object?> arenas = Load(biomeFactoryReference, nameof(biomeFactory));
-        await Task.WhenAll(stats, playerFactory, questFactory, progression, gunFactory, spellFactory, spellInfo, announcementFactory, arenas);
+        Task<object?> tutorial = Load(tutorialReference, nameof(_tutorialSO));
+        await Task.WhenAll(stats, playerFactory, questFactory, progression, gunFactory, spellFactory, spellInfo, announcementFactory, arenas, tutorial);
 
         // Each asset is kept only when it is of the expected type.
         _playerDefaultStats = await stats as PlayerDefaultStats;
@@ -167,6 +174,7 @@ public sealed partial class Bootstrap
             _announcementFactory.Loader = Assets;
         }
         biomeFactory = await arenas as BiomeFactory;
+        _tutorialSO = await tutorial as TutorialSO;
         if (biomeFactory is not null)
         {
             biomeFactory.Loader = Assets;
@@ -265,6 +273,10 @@ public sealed partial class Bootstrap
 
     private void InitTutorialController()
     {
+        TutorialController tutorial = Require(tutorialController, nameof(tutorialController));
+        tutorial.tutorialSo = Require(_tutorialSO, nameof(_tutorialSO));
+        tutorial.Init(Require(_questController, nameof(_questController)), Require(_eventSender, nameof(_eventSender)),
+            Require(_announcementSystem, nameof(_announcementSystem)));
     }
 
     private void InitPlayerPanel() =>

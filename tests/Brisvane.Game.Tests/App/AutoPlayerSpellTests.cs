@@ -116,6 +116,7 @@ public sealed class AutoPlayerSpellTests
     private static bool Pending(PlayerSpellsInventory inventory) =>
         CountersController.Instance!.GetCounterValue(ResourceType.SummonCard) > 0 || inventory.InventorySpells.Exists(static s => s.CanBeUpgraded);
 
+    // Every slot open from the start: these are about the spell habits, not about the tutorial opening them.
     private static GameSession Open(AutoPlayer.Moment stopAt = AutoPlayer.Moment.None) =>
         GameSession.Open(new GameSessionOptions
         {
@@ -125,5 +126,5 @@ public sealed class AutoPlayerSpellTests
             AutoPlay = true,
             AutoPlayer = true,
             StopAt = stopAt,
-        });
+        }).PastTutorial();
 }

@@ -72,9 +72,10 @@ public sealed class AutoPlayerTests
     [InlineData(AutoPlayer.Moment.Traits, false)]
     public void A_screenshot_run_ends_once_the_upgrade_popup_rests_as_asked(AutoPlayer.Moment moment, bool statsTab)
     {
+        // From a fresh game: the player plays on until the tutorial opens what the pose shows.
         using GameSession session = Open(autoPlayer: true, stopAt: moment);
         session.Start();
-        for (int i = 0; i < 60 * 60 && !session.QuitRequested; i++)
+        for (int i = 0; i < 60 * 240 && !session.QuitRequested; i++)
         {
             session.Host.RunFrame(SessionHarness.Frame);
         }

@@ -18,6 +18,16 @@ internal static class SessionHarness
             SkipLoadingScene = true,
         });
 
+    /// <summary>
+    /// Saves a quest count past every tutorial step, as a player who has finished the tutorial has: every feature
+    /// opens at the start. Call before <see cref="GameSession.Start"/>.
+    /// </summary>
+    public static GameSession PastTutorial(this GameSession session)
+    {
+        session.Host.Prefs.SetString(Brisvane.QuestSystem.QuestController.QuestCountKey, "15");
+        return session;
+    }
+
     public static void RunFrames(this GameSession session, int frames)
     {
         for (int i = 0; i < frames; i++)

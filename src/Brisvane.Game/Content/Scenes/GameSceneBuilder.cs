@@ -7,6 +7,7 @@ using Brisvane.Player.UI;
 using Brisvane.Progression.LevelUp;
 using Brisvane.SceneManagment;
 using Brisvane.SDK;
+using Brisvane.Tutorial;
 using Brisvane.UI;
 
 namespace Brisvane.Content.Scenes;
@@ -35,6 +36,7 @@ public static class GameSceneBuilder
 
         // After the other pieces of the main screen: its overlay is drawn over all of them.
         MainUI mainUI = MainScreenBuilder.Build(screens);
+        TutorialController tutorial = TutorialBuilder.Build(mainUI, counters);
         PauseOverlay pause = PauseOverlayBuilder.Build(scene, screens.Curtain);
         SaveNoticeBuilder.Build(scene);
         DefeatCueBuilder.Build(scene);
@@ -58,6 +60,7 @@ public static class GameSceneBuilder
             playerCamera = camera,
             joystick = joystick,
             mainUI = mainUI,
+            tutorialController = tutorial,
             questParent = MainScreenBuilder.QuestArea(mainUI),
             offlineEarnSystem = offlineEarn,
         });

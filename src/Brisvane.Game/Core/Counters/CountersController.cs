@@ -31,7 +31,8 @@ public sealed class CountersController : Component
 
     /// <summary>
     /// Builds the counters strip along the top edge of <paramref name="mainScreen"/> and returns its controller,
-    /// ready for <see cref="Init"/> (which fills it with the widgets).
+    /// its three counter widgets placed (as the tutorial's padlock over the trait points needs them before the start),
+    /// ready for <see cref="Init"/>.
     /// </summary>
     public static CountersController CreateStrip(RectTransform mainScreen, float topOffset = 40f, float height = 96f)
     {
@@ -42,7 +43,11 @@ public sealed class CountersController : Component
         strip.Pivot = new Vector2(0.5f, 1f);
         strip.AnchoredPosition = new Vector2(0f, -topOffset);
         strip.SizeDelta = new Vector2(-40f, height);
-        return strip.SceneObject.AddComponent<CountersController>();
+        CountersController counters = strip.SceneObject.AddComponent<CountersController>();
+        counters.softValueCounter = CounterWidget.Build(strip, "SoftValueCounter", 1f / 6f);
+        counters.traitValueCounter = CounterWidget.Build(strip, "TraitCounter", 3f / 6f);
+        counters.hardValueCounter = CounterWidget.Build(strip, "HardValueCounter", 5f / 6f);
+        return counters;
     }
 
     public void Init()

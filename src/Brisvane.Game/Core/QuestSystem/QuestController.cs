@@ -17,7 +17,7 @@ namespace Brisvane.QuestSystem;
 /// starts the next quest. Only that number is saved: a quest's progress starts again on every start of the game, and
 /// the level-reading kinds (stage, stat, trait) re-check at once. The tutorial follows the number.
 /// </summary>
-public sealed class QuestController : IDisposable
+public sealed class QuestController : IDisposable, IQuestProgress
 {
     public const string QuestCountKey = "QuestCount";
 

@@ -2,6 +2,7 @@ using Brisvane.Engine;
 using Brisvane.Engine.Input;
 using Brisvane.Engine.UI;
 using Brisvane.Managers;
+using Brisvane.Tutorial;
 
 namespace Brisvane.Player.Spells;
 
@@ -27,6 +28,9 @@ public sealed class SpellButton : Component
 
     /// <summary>A key that presses the button (Space for the teleport); None for none.</summary>
     public Key shortcut = Key.None;
+
+    /// <summary>The padlock of the place the button sits in; while it is locked the key does nothing either.</summary>
+    public LockedContent? lockedContent;
 
     public string TimerText => timerTextMesh?.Value ?? "";
 
@@ -80,9 +84,12 @@ public sealed class SpellButton : Component
         Timer?.Clear();
     }
 
+    protected override void Start() =>
+        lockedContent ??= Transform.Parent?.SceneObject.GetComponentInChildren<LockedContent>();
+
     protected override void Update()
     {
-        if (shortcut != Key.None && button is not null && Host.Input.GetKeyDown(shortcut))
+        if (shortcut != Key.None && button is not null && Host.Input.GetKeyDown(shortcut) && lockedContent is not { IsLocked: true })
         {
             button.Click();
         }

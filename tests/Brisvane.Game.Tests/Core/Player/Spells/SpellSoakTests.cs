@@ -22,7 +22,7 @@ public sealed class SpellSoakTests
             AutoPlay = true,
             Debug = true,
             Keys = KeyScript.Parse("A@4,T@4.5,Space@30,Space@30.1"),
-        });
+        }).PastTutorial();
         session.Start();
         session.RunUntilStarted();
         Assert.True(session.StartRoutine!.IsCompletedSuccessfully, session.StartRoutine.Exception?.ToString());

@@ -3,6 +3,7 @@ using Brisvane.Engine;
 using Brisvane.Engine.Logging;
 using Brisvane.Engine.UI;
 using Brisvane.Managers;
+using Brisvane.Tutorial;
 using Brisvane.UI;
 
 namespace Brisvane.Player.Spells;
@@ -242,11 +243,38 @@ public sealed class SpellPanelUI : Popup
         Log.Debug($"Spell equipped {type}");
     }
 
+    /// <summary>The entry the tutorial's hand picks: the first listed spell not in a slot, else the first listed.</summary>
+    public InventorySingleSpellUI? TutorialEntry()
+    {
+        InventorySingleSpellUI? first = null;
+        foreach (InventorySingleSpellUI entry in _inventorySpellsUI)
+        {
+            if (entry.IsDestroyed || entry.CurrentEquippedState == InventorySpellEquippedState.InSlot)
+            {
+                continue;
+            }
+
+            if (entry.CurrentEquippedState == InventorySpellEquippedState.NonEquipped)
+            {
+                return entry;
+            }
+
+            first ??= entry;
+        }
+
+        return first;
+    }
+
     private InventorySingleSpellUI CreateEntry(Transform parent, InventorySpell spell)
     {
         InventorySingleSpellUI entry = Require(spellEntryTemplate)(parent);
         entry.Init(spell);
         entry.SetActions(_equip!, _remove!, _upgrade!);
+        if (entry.GetComponent<DynamicTutorialButton>() is { } pointed)
+        {
+            pointed.canTakeHand = () => ReferenceEquals(TutorialEntry(), entry);
+        }
+
         return entry;
     }
 

@@ -2,6 +2,7 @@ using Brisvane.Engine;
 using Brisvane.Engine.Logging;
 using Brisvane.Engine.UI;
 using Brisvane.HCBrisvaneCore;
+using Brisvane.Tutorial;
 
 namespace Brisvane.Player.Spells;
 
@@ -13,8 +14,8 @@ public sealed class SpellSlot : Component
 {
     public SceneObject? handGO;
 
-    /// <summary>A locked slot takes no spell and shows no hand.</summary>
-    public bool isLocked;
+    /// <summary>The slot's padlock; while it is locked the slot takes no spell and shows no hand.</summary>
+    public LockedContent? lockedContent;
     public int ID;
     public Button? button;
 
@@ -31,9 +32,9 @@ public sealed class SpellSlot : Component
 
     public InventorySingleSpellUI? Entry => _inventorySingleSpellUI is { IsDestroyed: false } entry ? entry : null;
 
-    public bool IsLocked => isLocked;
+    public bool IsLocked => lockedContent is { IsLocked: true };
 
-    public bool IsEmpty => !isLocked && Entry is null;
+    public bool IsEmpty => !IsLocked && Entry is null;
 
     public bool IsHandShown => handGO is { ActiveSelf: true };
 
@@ -64,7 +65,7 @@ public sealed class SpellSlot : Component
             return;
         }
 
-        handGO.SetActive(active && !isLocked);
+        handGO.SetActive(active && !IsLocked);
         handGO.Transform.SetAsLastSibling();
     }
 

@@ -26,6 +26,9 @@ public sealed class HoldButtonAction : UIBehaviour, IPointerDownHandler, IPointe
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>After each buy the button makes (the tutorial follows the press).</summary>
+    public event Action? OnPerformed;
+
     /// <summary>Scale while held, relative to the scale at the press.</summary>
     public float PressedScale { get; set; } = 0.94f;
 
@@ -98,5 +101,6 @@ public sealed class HoldButtonAction : UIBehaviour, IPointerDownHandler, IPointe
     {
         VibrationManager.Instance?.PlayHaptic(HapticPreset.LightImpact);
         _onHoldAction?.Invoke();
+        OnPerformed?.Invoke();
     }
 }

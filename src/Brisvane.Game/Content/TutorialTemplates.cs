@@ -1,0 +1,133 @@
+using System.Numerics;
+using Brisvane.Content.Scenes;
+using Brisvane.Engine;
+using Brisvane.Engine.Assets;
+using Brisvane.Engine.UI;
+using Brisvane.Tutorial;
+using static Brisvane.Content.Scenes.ScreenWidgets;
+
+namespace Brisvane.Content;
+
+/// <summary>
+/// The tutorial's pieces: the steps' data asset, the hint panel (a radio and a speech bubble the text types into,
+/// just above where the popups end, clear of the buttons the hand points at), the pointing hand, and the padlock
+/// overlays that sit over locked features with the number of the quest that opens them.
+/// </summary>
+public static class TutorialTemplates
+{
+    /// <summary>The overlay's layout: a menu button's lock over the number, a small spell place's, or a pill's lock beside it.</summary>
+    public enum LockLook
+    {
+        Button,
+        Place,
+        Pill,
+    }
+
+    public const string HintAddress = "TutorialHint";
+    public static readonly Vector2 HintSize = new(1000f, 250f);
+    public const float HandSize = 140f;
+
+    /// <summary>How far the fingertip rests from the button's centre, before it bobs out to the hand's full stroke.</summary>
+    public const float FingertipRest = 24f;
+
+    private static readonly Color LockFill = Color.FromHex("#0B0E24").WithAlpha(0.86f);
+
+    public static void Register(AssetLoader loader)
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        loader.RegisterDataAsset<TutorialSO>(TutorialSO.Address);
+        loader.RegisterTemplate(HintAddress, static (scene, parent) => BuildHint(scene, parent).SceneObject);
+    }
+
+    public static TutorialHint BuildHint(Scene scene, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        SceneObject obj = scene.CreateObject("TutorialHint", parent);
+        RectTransform root = obj.AddComponent<RectTransform>();
+        root.SetAnchors(new Vector2(0.5f, MainScreenBuilder.PopupTop), new Vector2(0.5f, MainScreenBuilder.PopupTop));
+        root.Pivot = new Vector2(0.5f, 0f);
+        root.SizeDelta = HintSize;
+        root.AnchoredPosition = new Vector2(0f, 24f);
+        CanvasGroup group = obj.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+
+        // The speech bubble, with its tail toward the radio.
+        RectTransform bubble = Pinned(root.Transform, "Dialogue", new Vector2(1f, 0.5f), new Vector2(HintSize.X - 190f, HintSize.Y), new Vector2(0f, 0f), new Vector2(1f, 0.5f));
+        Shape(bubble.Transform, "Tail", new Vector2(44f), new Vector2(-(bubble.SizeDelta.X / 2f) + 4f, -40f), Color.White, 6f, 45f);
+        RectTransform face = Full(bubble.Transform, "Face");
+        Paint(face, Color.White, 36f).Outline(5f, Accent);
+        Text text = Label(Full(face.Transform, "Description", 28f), "", 40f, Ink, alignment: Alignment.Left);
+        text.Wrap = true;
+
+        RectTransform radio = Pinned(root.Transform, "RadioSet", new Vector2(0f, 0.5f), new Vector2(170f), new Vector2(85f, 0f));
+        DrawRadio(radio.Transform);
+
+        TutorialHint hint = obj.AddComponent<TutorialHint>();
+        hint.description = text;
+        hint.radioSetTransform = radio;
+        hint.dialogueTransform = bubble;
+        hint.canvasGroup = group;
+        hint.typingSpeed = 0.03f;
+        return hint;
+    }
+
+    /// <summary>The hand, hidden until the tutorial puts it on a button; its fingertip on the button's centre, pointing up.</summary>
+    public static TutorialHand BuildHand(Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        RectTransform root = Pinned(parent, "TutorialHand", new Vector2(0.5f), Vector2.Zero);
+        RectTransform picture = Pinned(root.Transform, "Hand", new Vector2(0.5f), new Vector2(HandSize), new Vector2(0f, -FingertipRest), new Vector2(0.5f, 0.94f));
+        Paint(Full(picture.Transform, "Glow"), Color.White.WithAlpha(0.35f), HandSize / 2f).RectTransform.Transform.LocalScale = new Vector3(0.75f);
+        Paint(Full(picture.Transform, "Icon"), Color.White).Icon = "hand";
+        TutorialHand hand = root.SceneObject.AddComponent<TutorialHand>();
+        hand.handRectTransform = picture;
+        return hand;
+    }
+
+    /// <summary>
+    /// A padlock overlay filling <paramref name="parent"/>, with "Quest" over the number that opens it. Made with
+    /// <paramref name="make"/>, which gets the number's text, so overlays that ask the tutorial when they are made
+    /// have it by then.
+    /// </summary>
+    public static T LockOverlay<T>(Transform parent, LockLook look, float cornerRadius, Func<Text, T> make)
+        where T : LockedContent
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        ArgumentNullException.ThrowIfNull(make);
+        RectTransform rect = Full(parent, "Locked");
+        rect.SceneObject.AddComponent<CanvasGroup>();
+        Paint(rect, LockFill, cornerRadius, catchesTaps: true).Outline(4f, Color.White.WithAlpha(0.25f));
+        Text text;
+        switch (look)
+        {
+            case LockLook.Button:
+                Paint(Pinned(rect.Transform, "Padlock", new Vector2(0.5f, 1f), new Vector2(76f), new Vector2(0f, -56f)), Color.White).Icon = "lock";
+                text = Label(Pinned(rect.Transform, "Quest", new Vector2(0.5f, 0f), new Vector2(300f, 92f), new Vector2(0f, 12f), new Vector2(0.5f, 0f)), "", 38f, AccentLight, bold: true);
+                break;
+            case LockLook.Place:
+                Paint(Pinned(rect.Transform, "Padlock", new Vector2(0.5f, 1f), new Vector2(40f), new Vector2(0f, -28f)), Color.White).Icon = "lock";
+                text = Label(Pinned(rect.Transform, "Quest", new Vector2(0.5f, 0f), new Vector2(110f, 56f), new Vector2(0f, 4f), new Vector2(0.5f, 0f)), "", 24f, AccentLight, bold: true);
+                break;
+            default:
+                Paint(Pinned(rect.Transform, "Padlock", new Vector2(0f, 0.5f), new Vector2(52f), new Vector2(46f, 0f)), Color.White).Icon = "lock";
+                text = Label(Pinned(rect.Transform, "Quest", new Vector2(0f, 0.5f), new Vector2(150f, 72f), new Vector2(86f, 0f), new Vector2(0f, 0.5f)), "", 28f, AccentLight, bold: true);
+                break;
+        }
+
+        return rect.SceneObject.AddComponent(make(text));
+    }
+
+    // A walkie-talkie: body, antenna, speaker grill and a lit button.
+    private static void DrawRadio(Transform parent)
+    {
+        Shape(parent, "Back", new Vector2(160f), Vector2.Zero, Accent, 80f).Outline(5f, Color.White);
+        Shape(parent, "Antenna", new Vector2(14f, 60f), new Vector2(22f, 48f), Ink, 7f);
+        Shape(parent, "Body", new Vector2(70f, 96f), new Vector2(0f, -8f), Ink, 14f);
+        for (int i = 0; i < 3; i++)
+        {
+            Shape(parent, "Grill", new Vector2(44f, 7f), new Vector2(0f, 14f - (i * 14f)), Color.White.WithAlpha(0.75f), 3.5f);
+        }
+
+        Shape(parent, "Light", new Vector2(14f), new Vector2(0f, -38f), Off, 7f);
+    }
+}

@@ -1,0 +1,199 @@
+using Brisvane.Engine.Logging;
+using Brisvane.Engine.UI;
+
+namespace Brisvane.Tutorial;
+
+/// <summary>
+/// An overlay over a feature (a menu button, a spell place, a tab). Locked, it shows, sits above its siblings and
+/// takes every tap aimed at the feature, which announces the quest that opens it; unlocked, it stays where it is,
+/// invisible and letting taps through. It starts unlocked: the tutorial decides (scene-wide overlays are locked
+/// by its start, overlays inside popups ask it when they are made).
+/// </summary>
+public abstract class LockedContent : UIBehaviour, IPointerClickHandler
+{
+    public LockedContentType lockedContentType = LockedContentType.None;
+    public CanvasGroup? canvasGroup;
+
+    private int _questID;
+
+    public LockedContentType Type => lockedContentType;
+
+    public bool IsLocked { get; set; }
+
+    /// <summary>The quest number given at the last lock.</summary>
+    public int QuestID => _questID;
+
+    /// <summary>"Quest", then the number on a line of its own.</summary>
+    public static string QuestText(int questID) => "Quest\n" + questID.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public virtual void Lock(int questID)
+    {
+        _questID = questID;
+        CanvasGroup group = Group;
+        group.Alpha = 1f;
+        group.BlocksRaycasts = true;
+        group.Interactable = true;
+        group.IgnoreParentGroups = true;
+        Transform.SetAsLastSibling();
+        IsLocked = true;
+    }
+
+    public virtual void Unlock()
+    {
+        CanvasGroup group = Group;
+        group.Alpha = 0f;
+        Transform.SetAsLastSibling();
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        group.IgnoreParentGroups = false;
+        IsLocked = false;
+    }
+
+    void IPointerClickHandler.OnPointerClick(in PointerEvent e) => OnTapped();
+
+    /// <summary>A tap on the locked overlay (only a locked one catches taps).</summary>
+    protected virtual void OnTapped()
+    {
+        Log.Info("Is locked");
+        TutorialController.Instance?.NoticeLockedContent(_questID);
+    }
+
+    /// <summary>Takes the group from its own object and gives it the unlocked look.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        canvasGroup ??= GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+        if (!IsLocked)
+        {
+            canvasGroup.Alpha = 0f;
+            canvasGroup.BlocksRaycasts = false;
+            canvasGroup.Interactable = false;
+        }
+    }
+
+    private CanvasGroup Group => canvasGroup ??= GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+
+    /// <summary>The nearest button among the parents, if any.</summary>
+    protected Button? ParentButton()
+    {
+        for (Engine.Transform? t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Button>() is { } button)
+            {
+                return button;
+            }
+        }
+
+        return null;
+    }
+}
+
+/// <summary>A scene-wide overlay, locked by the tutorial's start; it can show the quest number.</summary>
+public sealed class SimpleLockedContent : LockedContent
+{
+    public Text? questText;
+
+    public override void Lock(int questID)
+    {
+        base.Lock(questID);
+        questText?.SetText(QuestText(questID));
+    }
+}
+
+/// <summary>An overlay inside a popup: it asks the tutorial whether to lock when it is made.</summary>
+public sealed class DynamicLockedContent : LockedContent
+{
+    public Text? questText;
+
+    public override void Lock(int questID)
+    {
+        base.Lock(questID);
+        questText?.SetText(QuestText(questID));
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        questText ??= SceneObject.GetComponentInChildren<Text>();
+        TutorialController.Instance?.CheckForLock(this);
+    }
+}
+
+/// <summary>A scene-wide overlay on a button: locked, the button under it cannot be pressed at all (keys included).</summary>
+public sealed class SimpleButtonLockedContent : LockedContent
+{
+    public Button? button;
+    public Text? questText;
+
+    public override void Lock(int questID)
+    {
+        base.Lock(questID);
+        questText?.SetText(QuestText(questID));
+        if ((button ??= ParentButton()) is { } b)
+        {
+            b.Interactable = false;
+        }
+    }
+
+    public override void Unlock()
+    {
+        base.Unlock();
+        if ((button ??= ParentButton()) is { } b)
+        {
+            b.Interactable = true;
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        button ??= ParentButton();
+    }
+}
+
+/// <summary>An overlay on a button inside a popup: asks the tutorial when made; locked, the button cannot be pressed.</summary>
+public sealed class ButtonDynamicLockedContent : LockedContent
+{
+    public Button? button;
+    public Text? questText;
+
+    public override void Lock(int questID)
+    {
+        base.Lock(questID);
+        questText?.SetText(QuestText(questID));
+        if ((button ??= ParentButton()) is { } b)
+        {
+            b.Interactable = false;
+        }
+    }
+
+    public override void Unlock()
+    {
+        base.Unlock();
+        if ((button ??= ParentButton()) is { } b)
+        {
+            b.Interactable = true;
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        button ??= ParentButton();
+        TutorialController.Instance?.CheckForLock(this);
+    }
+}
+
+/// <summary>A feature that is not in the game yet: locked for good, every tap says it is coming soon.</summary>
+public sealed class ComingSoonLockedContent : LockedContent
+{
+    public const int NeverQuest = 1000;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Lock(NeverQuest);
+    }
+
+    protected override void OnTapped() => TutorialController.Instance?.NoticeComingSoonContent();
+}
