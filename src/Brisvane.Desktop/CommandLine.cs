@@ -30,7 +30,8 @@ public sealed class CommandLine
                               cheapest first), spends trait points, retries the boss once stronger,
                               summons with spare cards and crystals, equips the strongest spells,
                               claims each quest when it is done, collects the offline reward and
-                              slides the idle lock open
+                              slides the idle lock open, and presses what the tutorial's hand
+                      points at
           --until MOMENT      end the run when MOMENT comes (for screenshots): upgrades (the upgrade
                               popup, stats tab, x10 chosen), traits (its traits tab), level-up,
                               boss-incoming, boss-defeated (those announcements mid-play), history

@@ -68,6 +68,10 @@ public sealed unsafe class WidgetRenderer : IDisposable
 
         ui!.CollectDrawItems(_items);
         LastItemCount = _items.Count;
+
+        // A widget turned half about x or y is drawn mirrored, so its quads wind the other way: they must not be culled.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < _items.Count; i++)
         {
             UIDrawItem item = _items[i];
@@ -81,6 +85,9 @@ public sealed unsafe class WidgetRenderer : IDisposable
                     break;
             }
         }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose() => _icons.Dispose();

@@ -59,11 +59,21 @@ public sealed partial class AutoPlayer
 
         /// <summary>The offline reward just collected through its popup.</summary>
         OfflinePaid,
+
+        /// <summary>A tutorial hint half typed.</summary>
+        TutorialHint,
+
+        /// <summary>The tutorial's hand on a button of the main screen.</summary>
+        TutorialHand,
+
+        /// <summary>The tutorial's hand on a button inside a popup.</summary>
+        TutorialPopupHand,
     }
 
     /// <summary>The names <c>--until</c> takes, in the order of <see cref="Moment"/> after None.</summary>
     public static readonly string[] MomentNames =
-        ["upgrades", "traits", "level-up", "boss-incoming", "boss-defeated", "history", "spell-panel", "slot-choice", "spell-info", "summon", "summon-reveal", "quest-claimable", "lock-panel", "offline-popup", "offline-paid"];
+        ["upgrades", "traits", "level-up", "boss-incoming", "boss-defeated", "history", "spell-panel", "slot-choice", "spell-info", "summon", "summon-reveal", "quest-claimable", "lock-panel", "offline-popup", "offline-paid",
+        "tutorial-hint", "tutorial-hand", "tutorial-popup-hand"];
 
     // How long into its play each announcement is caught: where it is fully on screen.
     private const float LevelUpAge = 0.6f;
@@ -108,6 +118,7 @@ public sealed partial class AutoPlayer
             Moment.LockPanel => Held(OfflineScreens()?.LockPanel is { IsHiding: false } panel && FullyShown(panel), ShownAge, dt),
             Moment.OfflinePopup => Held(OfflineScreens()?.RewardPopup is { IsOpen: true } popup && FullyShown(popup), ShownAge, dt),
             Moment.OfflinePaid => OfferCollected(),
+            Moment.TutorialHint or Moment.TutorialHand or Moment.TutorialPopupHand => Held(TutorialPoseShown(main), ShownAge, dt),
             _ => false,
         };
 
@@ -146,8 +157,29 @@ public sealed partial class AutoPlayer
         Moment.Upgrades => IsOpen(LockedContentType.Growth),
         Moment.Traits => IsOpen(LockedContentType.Traits),
         Moment.QuestClaimable or Moment.LockPanel or Moment.OfflinePopup => true,
+        // A hint is left to type itself out: a tap would show all of it at once.
+        Moment.TutorialHint => TutorialController.Instance is { IsDestroyed: false, Hint: { isHiding: false } hint } && (hint.isTyping || hint.IsOpening),
+        Moment.TutorialHand or Moment.TutorialPopupHand => MainUI.Instance is { } main && TutorialPoseShown(main),
         _ => false,
     };
+
+    /// <summary>The tutorial's piece the moment waits for is on screen: a hint typing (some words in), or the hand where asked.</summary>
+    private bool TutorialPoseShown(MainUI main)
+    {
+        if (TutorialController.Instance is not { IsDestroyed: false } tutorial || tutorial.Host != Host)
+        {
+            return false;
+        }
+
+        return _stopAt switch
+        {
+            Moment.TutorialHint => tutorial.Hint is { isTyping: true } hint && hint.ShownText.Length >= 24,
+            Moment.TutorialHand => tutorial.HandTarget is SimpleTutorialButton { SceneObject.ActiveInHierarchy: true } && main.ActivePopup is null,
+            Moment.TutorialPopupHand => tutorial.HandTarget is DynamicTutorialButton { SceneObject.ActiveInHierarchy: true } target
+                && main.ActivePopup is { IsClosing: false } popup && IsWithin(target.Transform, popup.Transform),
+            _ => false,
+        };
+    }
 
     /// <summary>Whether the tutorial has opened a feature (every one is, in a game without it).</summary>
     private bool IsOpen(LockedContentType feature) =>

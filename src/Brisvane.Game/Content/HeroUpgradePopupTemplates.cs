@@ -129,7 +129,7 @@ public static class HeroUpgradePopupTemplates
         buy.SceneObject.AddComponent(new DynamicTutorialButton
         {
             buttonID = TutorialButtons.UpgradeGrowthButton,
-            showPosition = ShowPosition.Backwards,
+            showPosition = ShowPosition.Upwards,
             canTakeHand = () => row.Stat == PlayerStat.Attack,
         });
         return row;
@@ -149,7 +149,7 @@ public static class HeroUpgradePopupTemplates
         buy.SceneObject.AddComponent(new DynamicTutorialButton
         {
             buttonID = TutorialButtons.UpdateTrait,
-            showPosition = ShowPosition.Backwards,
+            showPosition = ShowPosition.Upwards,
             canTakeHand = () => row.Trait == PlayerStat.Attack,
         });
         return row;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brisvane.Content.Scenes;
 using Brisvane.Engine;
 using Brisvane.Engine.Assets;
 using Brisvane.Engine.UI;
@@ -10,12 +9,13 @@ namespace Brisvane.Content;
 
 /// <summary>
 /// The tutorial's pieces: the steps' data asset, the hint panel (a radio and a speech bubble the text types into,
-/// just above where the popups end, clear of the buttons the hand points at), the pointing hand, and the padlock
-/// overlays that sit over locked features with the number of the quest that opens them.
+/// under the top band: clear of the announcements in the middle and of the popups and buttons the hand points at
+/// below), the pointing hand, and the padlock overlays that sit over locked features with the number of the quest
+/// that opens them.
 /// </summary>
 public static class TutorialTemplates
 {
-    /// <summary>The overlay's layout: a menu button's lock over the number, a small spell place's, or a pill's lock beside it.</summary>
+    /// <summary>The overlay's layout: a menu button's (over its picture), a spell place's (lock over the number), or a pill's (side by side).</summary>
     public enum LockLook
     {
         Button,
@@ -25,7 +25,10 @@ public static class TutorialTemplates
 
     public const string HintAddress = "TutorialHint";
     public static readonly Vector2 HintSize = new(1000f, 250f);
-    public const float HandSize = 140f;
+
+    /// <summary>From the top of the screen to the hint: below the counters, the level bar and the stage indicator.</summary>
+    public const float HintTop = 380f;
+    public const float HandSize = 124f;
 
     /// <summary>How far the fingertip rests from the button's centre, before it bobs out to the hand's full stroke.</summary>
     public const float FingertipRest = 24f;
@@ -44,10 +47,10 @@ public static class TutorialTemplates
         ArgumentNullException.ThrowIfNull(scene);
         SceneObject obj = scene.CreateObject("TutorialHint", parent);
         RectTransform root = obj.AddComponent<RectTransform>();
-        root.SetAnchors(new Vector2(0.5f, MainScreenBuilder.PopupTop), new Vector2(0.5f, MainScreenBuilder.PopupTop));
-        root.Pivot = new Vector2(0.5f, 0f);
+        root.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        root.Pivot = new Vector2(0.5f, 1f);
         root.SizeDelta = HintSize;
-        root.AnchoredPosition = new Vector2(0f, 24f);
+        root.AnchoredPosition = new Vector2(0f, -HintTop);
         CanvasGroup group = obj.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
 
@@ -71,23 +74,26 @@ public static class TutorialTemplates
         return hint;
     }
 
-    /// <summary>The hand, hidden until the tutorial puts it on a button; its fingertip on the button's centre, pointing up.</summary>
+    /// <summary>The hand, hidden until the tutorial puts it on a button; its fingertip near the button's centre, pointing up.</summary>
     public static TutorialHand BuildHand(Transform parent)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        RectTransform root = Pinned(parent, "TutorialHand", new Vector2(0.5f), Vector2.Zero);
+        RectTransform root = Pinned(parent, "TutorialHand", Vector2.Zero, Vector2.Zero);
+        CanvasGroup group = root.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
         RectTransform picture = Pinned(root.Transform, "Hand", new Vector2(0.5f), new Vector2(HandSize), new Vector2(0f, -FingertipRest), new Vector2(0.5f, 0.94f));
-        Paint(Full(picture.Transform, "Glow"), Color.White.WithAlpha(0.35f), HandSize / 2f).RectTransform.Transform.LocalScale = new Vector3(0.75f);
         Paint(Full(picture.Transform, "Icon"), Color.White).Icon = "hand";
         TutorialHand hand = root.SceneObject.AddComponent<TutorialHand>();
         hand.handRectTransform = picture;
+        hand.canvasGroup = group;
         return hand;
     }
 
     /// <summary>
-    /// A padlock overlay filling <paramref name="parent"/>, with "Quest" over the number that opens it. Made with
-    /// <paramref name="make"/>, which gets the number's text, so overlays that ask the tutorial when they are made
-    /// have it by then.
+    /// A padlock overlay over <paramref name="parent"/>, with "Quest" over the number that opens it. The whole of the
+    /// parent takes the taps; on a menu button the dark panel covers only the picture, so the caption under it still
+    /// says what is locked. Made with <paramref name="make"/>, which gets the number's text, so overlays that ask the
+    /// tutorial when they are made have it by then.
     /// </summary>
     public static T LockOverlay<T>(Transform parent, LockLook look, float cornerRadius, Func<Text, T> make)
         where T : LockedContent
@@ -96,22 +102,50 @@ public static class TutorialTemplates
         ArgumentNullException.ThrowIfNull(make);
         RectTransform rect = Full(parent, "Locked");
         rect.SceneObject.AddComponent<CanvasGroup>();
-        Paint(rect, LockFill, cornerRadius, catchesTaps: true).Outline(4f, Color.White.WithAlpha(0.25f));
+        Paint(rect, Color.Clear, 0f, catchesTaps: true);
+        Vector2 size = parent.SceneObject.GetComponent<RectTransform>()?.SizeDelta ?? Vector2.Zero;
         Text text;
         switch (look)
         {
             case LockLook.Button:
-                Paint(Pinned(rect.Transform, "Padlock", new Vector2(0.5f, 1f), new Vector2(76f), new Vector2(0f, -56f)), Color.White).Icon = "lock";
-                text = Label(Pinned(rect.Transform, "Quest", new Vector2(0.5f, 0f), new Vector2(300f, 92f), new Vector2(0f, 12f), new Vector2(0.5f, 0f)), "", 38f, AccentLight, bold: true);
+            {
+                RectTransform panel = Band(rect.Transform, "Panel", 1f, 140f);
+                panel.SizeDelta = new Vector2(-16f, 140f);
+                panel.AnchoredPosition = new Vector2(0f, -8f);
+                Paint(panel, LockFill, cornerRadius - 8f).Outline(4f, Color.White.WithAlpha(0.25f));
+                Paint(Pinned(panel.Transform, "Padlock", new Vector2(0.5f), new Vector2(72f), new Vector2(-78f, 0f)), Color.White).Icon = "lock";
+                text = Label(Pinned(panel.Transform, "Quest", new Vector2(0.5f), new Vector2(150f, 110f), new Vector2(44f, 0f)), "", 40f, AccentLight, bold: true);
                 break;
+            }
+
             case LockLook.Place:
-                Paint(Pinned(rect.Transform, "Padlock", new Vector2(0.5f, 1f), new Vector2(40f), new Vector2(0f, -28f)), Color.White).Icon = "lock";
-                text = Label(Pinned(rect.Transform, "Quest", new Vector2(0.5f, 0f), new Vector2(110f, 56f), new Vector2(0f, 4f), new Vector2(0.5f, 0f)), "", 24f, AccentLight, bold: true);
+            {
+                RectTransform panel = Full(rect.Transform, "Panel");
+                Paint(panel, LockFill with { A = 0.94f }, cornerRadius).Outline(4f, Color.White.WithAlpha(0.25f));
+                Paint(Pinned(panel.Transform, "Padlock", new Vector2(0.5f, 1f), new Vector2(40f), new Vector2(0f, -28f)), Color.White).Icon = "lock";
+                text = Label(Pinned(panel.Transform, "Quest", new Vector2(0.5f, 0f), new Vector2(110f, 56f), new Vector2(0f, 4f), new Vector2(0.5f, 0f)), "", 24f, AccentLight, bold: true);
                 break;
+            }
+
             default:
-                Paint(Pinned(rect.Transform, "Padlock", new Vector2(0f, 0.5f), new Vector2(52f), new Vector2(46f, 0f)), Color.White).Icon = "lock";
-                text = Label(Pinned(rect.Transform, "Quest", new Vector2(0f, 0.5f), new Vector2(150f, 72f), new Vector2(86f, 0f), new Vector2(0f, 0.5f)), "", 28f, AccentLight, bold: true);
+            {
+                // Beside the lock when the pill is long enough, else the two lines alone.
+                RectTransform panel = Full(rect.Transform, "Panel");
+                Paint(panel, LockFill with { A = 0.94f }, cornerRadius).Outline(4f, Color.White.WithAlpha(0.25f));
+                float h = size.Y > 0f ? size.Y : 84f;
+                float font = MathF.Round(h * 0.32f);
+                if (size.X >= h * 2.5f)
+                {
+                    Paint(Pinned(panel.Transform, "Padlock", new Vector2(0f, 0.5f), new Vector2(h * 0.5f), new Vector2(h * 0.6f, 0f)), Color.White).Icon = "lock";
+                    text = Label(Pinned(panel.Transform, "Quest", new Vector2(0f, 0.5f), new Vector2(size.X - (h * 1.1f), h), new Vector2(h * 1.05f, 0f), new Vector2(0f, 0.5f)), "", font, AccentLight, bold: true);
+                }
+                else
+                {
+                    text = Label(Full(panel.Transform, "Quest"), "", font, AccentLight, bold: true);
+                }
+
                 break;
+            }
         }
 
         return rect.SceneObject.AddComponent(make(text));

@@ -137,7 +137,7 @@ public sealed class TutorialController : Component
         PointAt(step.TutorialButtonsIDS[0]);
     }
 
-    /// <summary>Puts the hand on <paramref name="button"/>, turned as the button asks.</summary>
+    /// <summary>Puts the hand on <paramref name="button"/>, turned as the button asks; it follows the button from then on.</summary>
     public void SetButton(TutorialButton button)
     {
         ArgumentNullException.ThrowIfNull(button);
@@ -150,12 +150,12 @@ public sealed class TutorialController : Component
         _target = button;
         TutorialHand hand = _handInstance!;
         hand.SceneObject.SetActive(true);
-        hand.Transform.SetParent(button.Transform, worldPositionStays: false);
         hand.Transform.LocalScale = Vector3.One;
-        hand.RectTransform.AnchoredPosition = Vector2.Zero;
+        // Turned over, the hand comes from above and its bob rises.
         hand.Transform.LocalRotation = button.ShowPosition == ShowPosition.Upwards
-            ? Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI)
+            ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI)
             : Quaternion.Identity;
+        hand.Follow(button.RectTransform);
         OnTutorialButtonShowed?.Invoke(button.ID);
     }
 
@@ -192,18 +192,18 @@ public sealed class TutorialController : Component
         }
     }
 
-    /// <summary>The step is done: the hand hides and comes back here.</summary>
+    /// <summary>The step is done: the hand hides and lets go of its button.</summary>
     public void FinishTutorial()
     {
         CheckHand();
         Log.Info("Finished");
         TutorialHand hand = _handInstance!;
+        hand.Follow(null);
         hand.SceneObject.SetActive(false);
-        hand.Transform.SetParent(BottomUI, worldPositionStays: false);
         EndStep();
     }
 
-    /// <summary>The hand went with the button it was on (a popup closed): the step is dropped.</summary>
+    /// <summary>The button the hand was on went (a popup closed), and the hand with it: the step is dropped.</summary>
     public void FinishTutorialInstant()
     {
         Log.Info("Finished instant");

@@ -30,6 +30,9 @@ public sealed class TutorialHint : UIBehaviour
     private bool _opening;
     private bool _skipRequested;
 
+    /// <summary>Popping in, before the typing starts.</summary>
+    public bool IsOpening => _opening;
+
     /// <summary>The text shown so far.</summary>
     public string ShownText => description?.Value ?? "";
 

@@ -15,8 +15,9 @@ namespace Brisvane.Content.Scenes;
 /// "Growth", "Inventory" and "Summon" (and the close button that takes the place of the one pressed); above it
 /// the spell area (main spell button, passive spell places, auto-use switch), and above that the running quest's
 /// card; the popups rise from behind the band up to 45 % of the screen's height, where the camera's view begins
-/// while one is open; the reward history stacks along the left edge just above that line. The tutorial's layer
-/// and the overlay (announcements, the idle lock panel, the offline reward popup) are drawn over everything. Rows of buttons are 1080 wide and centred, so a landscape window keeps them together.
+/// while one is open; the reward history stacks along the left edge just above that line. The overlay
+/// (announcements, the idle lock panel, the offline reward popup) and over it the tutorial's layer are drawn over
+/// everything. Rows of buttons are 1080 wide and centred, so a landscape window keeps them together.
 /// </summary>
 internal static class MainScreenBuilder
 {
@@ -65,8 +66,9 @@ internal static class MainScreenBuilder
         Text closeText = close.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!;
 
         LevelUIInfoWidgets stage = LevelUIInfoWidget.Build(screens.MainScreen);
-        RectTransform bottomUI = Full(main, "BottomUI");
+        // The tutorial's hint and hand over the announcements: a claim's quest-done panel pops up just as a hint does.
         RectTransform overlay = Full(main, "OverlayPopupRoot");
+        RectTransform bottomUI = Full(main, "BottomUI");
 
         MainUI ui = screens.MainScreen.SceneObject.AddComponent<MainUI>();
         ui.spellBar = spellBar;

@@ -23,7 +23,7 @@ internal static class TutorialBuilder
         var locks = new List<LockedContent>
         {
             ButtonLock(Require(main.upgradeStatMenuButton), LockedContentType.Growth),
-            PlaceLock(Require(main.mainSpellButtonParent).Transform, LockedContentType.Teleport, 88f),
+            PlaceLock(Require(main.mainSpellButtonParent).Transform, LockedContentType.Teleport, 40f),
             PillLock(Require(counters.traitValueCounter).CounterTextMesh.Transform.Parent!, LockedContentType.Traits),
             ButtonLock(Require(main.summonPanelOpenButton), LockedContentType.Summon),
             ButtonLock(Require(main.spellPanelButton), LockedContentType.Inventory),
