@@ -90,12 +90,14 @@ public static class TutorialTemplates
     }
 
     /// <summary>
-    /// A padlock overlay over <paramref name="parent"/>, with "Quest" over the number that opens it. The whole of the
-    /// parent takes the taps; on a menu button the dark panel covers only the picture, so the caption under it still
-    /// says what is locked. Made with <paramref name="make"/>, which gets the number's text, so overlays that ask the
-    /// tutorial when they are made have it by then.
+    /// A padlock overlay over <paramref name="parent"/> that shows the quest opening it: "Quest" over the number where
+    /// that reads at 12 pixels on the smallest window, else "Quest 5" on one line, or the number under the padlock on
+    /// a small spell place. The whole of the parent takes the taps; on a menu button the dark panel covers only the
+    /// picture, so the caption under it still says what is locked. Made with <paramref name="make"/>, which gets the
+    /// two-line text (null where there is no room for it), so overlays that ask the tutorial when they are made have
+    /// their texts by then.
     /// </summary>
-    public static T LockOverlay<T>(Transform parent, LockLook look, float cornerRadius, Func<Text, T> make)
+    public static T LockOverlay<T>(Transform parent, LockLook look, float cornerRadius, Func<Text?, T> make)
         where T : LockedContent
     {
         ArgumentNullException.ThrowIfNull(parent);
@@ -104,51 +106,55 @@ public static class TutorialTemplates
         rect.SceneObject.AddComponent<CanvasGroup>();
         Paint(rect, Color.Clear, 0f, catchesTaps: true);
         Vector2 size = parent.SceneObject.GetComponent<RectTransform>()?.SizeDelta ?? Vector2.Zero;
-        Text text;
-        switch (look)
+        Text? twoLines = null;
+        Text? shortLabel = null;
+        ShortQuestLabel style = ShortQuestLabel.OneLine;
+        RectTransform panel;
+        if (look == LockLook.Button)
         {
-            case LockLook.Button:
+            panel = Band(rect.Transform, "Panel", 1f, 140f);
+            panel.SizeDelta = new Vector2(-16f, 140f);
+            panel.AnchoredPosition = new Vector2(0f, -8f);
+            Paint(panel, LockFill, cornerRadius - 8f).Outline(4f, Color.White.WithAlpha(0.25f));
+            Paint(Pinned(panel.Transform, "Padlock", new Vector2(0.5f), new Vector2(72f), new Vector2(-78f, 0f)), Color.White).Icon = "lock";
+            twoLines = Label(Pinned(panel.Transform, "Quest", new Vector2(0.5f), new Vector2(150f, 110f), new Vector2(44f, 0f)), "", 40f, AccentLight, bold: true);
+        }
+        else
+        {
+            panel = Full(rect.Transform, "Panel");
+            Paint(panel, LockFill with { A = 0.94f }, cornerRadius).Outline(4f, Color.White.WithAlpha(0.25f));
+            float w = size.X > 0f ? size.X : 300f;
+            float h = size.Y > 0f ? size.Y : 84f;
+            if (look == LockLook.Place && h >= 170f)
             {
-                RectTransform panel = Band(rect.Transform, "Panel", 1f, 140f);
-                panel.SizeDelta = new Vector2(-16f, 140f);
-                panel.AnchoredPosition = new Vector2(0f, -8f);
-                Paint(panel, LockFill, cornerRadius - 8f).Outline(4f, Color.White.WithAlpha(0.25f));
-                Paint(Pinned(panel.Transform, "Padlock", new Vector2(0.5f), new Vector2(72f), new Vector2(-78f, 0f)), Color.White).Icon = "lock";
-                text = Label(Pinned(panel.Transform, "Quest", new Vector2(0.5f), new Vector2(150f, 110f), new Vector2(44f, 0f)), "", 40f, AccentLight, bold: true);
-                break;
+                Paint(Pinned(panel.Transform, "Padlock", new Vector2(0.5f, 1f), new Vector2(56f), new Vector2(0f, -38f)), Color.White).Icon = "lock";
+                twoLines = Label(Pinned(panel.Transform, "Quest", new Vector2(0.5f, 0f), new Vector2(w - 16f, 90f), new Vector2(0f, 10f), new Vector2(0.5f, 0f)), "", 36f, AccentLight, bold: true);
             }
-
-            case LockLook.Place:
+            else if (look == LockLook.Place)
             {
-                RectTransform panel = Full(rect.Transform, "Panel");
-                Paint(panel, LockFill with { A = 0.94f }, cornerRadius).Outline(4f, Color.White.WithAlpha(0.25f));
-                Paint(Pinned(panel.Transform, "Padlock", new Vector2(0.5f, 1f), new Vector2(40f), new Vector2(0f, -28f)), Color.White).Icon = "lock";
-                text = Label(Pinned(panel.Transform, "Quest", new Vector2(0.5f, 0f), new Vector2(110f, 56f), new Vector2(0f, 4f), new Vector2(0.5f, 0f)), "", 24f, AccentLight, bold: true);
-                break;
+                Paint(Pinned(panel.Transform, "Padlock", new Vector2(0.5f, 1f), new Vector2(44f), new Vector2(0f, -30f)), Color.White).Icon = "lock";
+                shortLabel = Label(Pinned(panel.Transform, "Quest", new Vector2(0.5f, 0f), new Vector2(w - 8f, 48f), new Vector2(0f, 6f), new Vector2(0.5f, 0f)), "", 40f, AccentLight, bold: true);
+                style = ShortQuestLabel.NumberOnly;
             }
-
-            default:
+            else if (h >= 88f)
             {
-                // Beside the lock when the pill is long enough, else the two lines alone.
-                RectTransform panel = Full(rect.Transform, "Panel");
-                Paint(panel, LockFill with { A = 0.94f }, cornerRadius).Outline(4f, Color.White.WithAlpha(0.25f));
-                float h = size.Y > 0f ? size.Y : 84f;
-                float font = MathF.Round(h * 0.32f);
-                if (size.X >= h * 2.5f)
-                {
-                    Paint(Pinned(panel.Transform, "Padlock", new Vector2(0f, 0.5f), new Vector2(h * 0.5f), new Vector2(h * 0.6f, 0f)), Color.White).Icon = "lock";
-                    text = Label(Pinned(panel.Transform, "Quest", new Vector2(0f, 0.5f), new Vector2(size.X - (h * 1.1f), h), new Vector2(h * 1.05f, 0f), new Vector2(0f, 0.5f)), "", font, AccentLight, bold: true);
-                }
-                else
-                {
-                    text = Label(Full(panel.Transform, "Quest"), "", font, AccentLight, bold: true);
-                }
-
-                break;
+                twoLines = Label(Full(panel.Transform, "Quest"), "", 36f, AccentLight, bold: true);
+            }
+            else if (w >= 280f)
+            {
+                Paint(Pinned(panel.Transform, "Padlock", new Vector2(0f, 0.5f), new Vector2(h * 0.5f), new Vector2(h * 0.6f, 0f)), Color.White).Icon = "lock";
+                shortLabel = Label(Pinned(panel.Transform, "Quest", new Vector2(0f, 0.5f), new Vector2(w - (h * 1.1f), h), new Vector2(h * 1.05f, 0f), new Vector2(0f, 0.5f)), "", 36f, AccentLight, bold: true);
+            }
+            else
+            {
+                shortLabel = Label(Full(panel.Transform, "Quest"), "", 36f, AccentLight, bold: true);
             }
         }
 
-        return rect.SceneObject.AddComponent(make(text));
+        T content = make(twoLines);
+        content.shortLabel = shortLabel;
+        content.shortLabelStyle = style;
+        return rect.SceneObject.AddComponent(content);
     }
 
     // A walkie-talkie: body, antenna, speaker grill and a lit button.

@@ -14,6 +14,10 @@ public abstract class LockedContent : UIBehaviour, IPointerClickHandler
     public LockedContentType lockedContentType = LockedContentType.None;
     public CanvasGroup? canvasGroup;
 
+    /// <summary>Where an overlay too small for "Quest" over the number shows it shorter (see <see cref="shortLabelStyle"/>).</summary>
+    public Text? shortLabel;
+    public ShortQuestLabel shortLabelStyle;
+
     private int _questID;
 
     public LockedContentType Type => lockedContentType;
@@ -29,6 +33,8 @@ public abstract class LockedContent : UIBehaviour, IPointerClickHandler
     public virtual void Lock(int questID)
     {
         _questID = questID;
+        string number = questID.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        shortLabel?.SetText(shortLabelStyle == ShortQuestLabel.NumberOnly ? number : "Quest " + number);
         CanvasGroup group = Group;
         group.Alpha = 1f;
         group.BlocksRaycasts = true;
@@ -88,6 +94,13 @@ public abstract class LockedContent : UIBehaviour, IPointerClickHandler
     }
 }
 
+/// <summary>How an overlay with little room shows its quest: "Quest 5" on one line, or "5" under its padlock.</summary>
+public enum ShortQuestLabel
+{
+    OneLine,
+    NumberOnly,
+}
+
 /// <summary>A scene-wide overlay, locked by the tutorial's start; it can show the quest number.</summary>
 public sealed class SimpleLockedContent : LockedContent
 {
@@ -114,7 +127,6 @@ public sealed class DynamicLockedContent : LockedContent
     protected override void Awake()
     {
         base.Awake();
-        questText ??= SceneObject.GetComponentInChildren<Text>();
         TutorialController.Instance?.CheckForLock(this);
     }
 }

@@ -189,7 +189,7 @@ public sealed class TutorialControllerTests
         HeroUpgradePopup popup = rig.Screen.OpenUpgrades();
         ButtonDynamicLockedContent traits = popup.traitsTabButton!.SceneObject.GetComponentInChildren<ButtonDynamicLockedContent>()!;
         Assert.True(traits.IsLocked);
-        Assert.Equal("Quest\n4", traits.questText!.Value);
+        Assert.Equal("Quest 4", traits.shortLabel!.Value);
         Assert.False(popup.traitsTabButton.Interactable);
 
         rig.Screen.Tap(popup.traitsTabButton);
@@ -207,7 +207,7 @@ public sealed class TutorialControllerTests
         var panel = (SpellPanelUI)rig.Screen.Main.ActivePopup!;
         List<SpellSlot> slots = panel.playerSpellPanel!.spellSlots;
         Assert.Equal([false, false, true, true], slots.Select(static s => s.IsLocked));
-        Assert.Equal(["Quest\n12", "Quest\n15"], slots.Skip(2).Select(static s => ((DynamicLockedContent)s.lockedContent!).questText!.Value));
+        Assert.Equal(["12", "15"], slots.Skip(2).Select(static s => s.lockedContent!.shortLabel!.Value));
         Assert.Same(slots[0], panel.playerSpellPanel.GetEmptySlot());
     }
 

@@ -4,6 +4,7 @@ using Brisvane.ClaimedResources;
 using Brisvane.Content;
 using Brisvane.Content.Scenes;
 using Brisvane.Engine;
+using Brisvane.Engine.Async;
 using Brisvane.Engine.Platform;
 using Brisvane.Engine.Timing;
 using Brisvane.Engine.UI;
@@ -13,6 +14,7 @@ using Brisvane.Player.Spells;
 using Brisvane.Player.StatsUpgrade.UI;
 using Brisvane.QuestSystem;
 using Brisvane.Summon.UI;
+using Brisvane.Tutorial;
 using Brisvane.UI;
 using Brisvane.UI.Coins;
 
@@ -55,6 +57,10 @@ public sealed class ScreenReadabilityTests : IDisposable
         LockPanel,
         OfflinePopup,
         PauseMenu,
+        TutorialLocks,
+        TutorialTraitsLock,
+        TutorialSlotLocks,
+        TutorialHint,
     }
 
     [Theory]
@@ -263,6 +269,28 @@ public sealed class ScreenReadabilityTests : IDisposable
                 _pause.Open();
                 _rig.RunSeconds(0.5);
                 break;
+            case Screen.TutorialLocks:
+                InstallTutorial(0);
+                break;
+            case Screen.TutorialTraitsLock:
+                InstallTutorial(1);
+                _rig.OpenUpgrades();
+                break;
+            case Screen.TutorialSlotLocks:
+                InstallTutorial(9);
+                OpenSpellPanel();
+                break;
+            case Screen.TutorialHint:
+                {
+                    // The longest hint the steps have, typed out in full.
+                    TutorialSO steps = InstallTutorial(0).tutorialSo!;
+                    string longest = steps.TutorialSteps.MaxBy(static s => s.Description.Length)!.Description;
+                    TutorialHint hint = TutorialTemplates.BuildHint(_rig.Host.ActiveScene, _rig.Main.GetBottomUI().Transform);
+                    _rig.Do(() => hint.Init(new TutorialStep { Description = longest }).Forget());
+                    _rig.RunUntil(() => !hint.IsOpening && !hint.isTyping, maxFrames: 1200, what: "the hint typed");
+                    break;
+                }
+
             case Screen.TextPops:
                 _rig.Start(() => a.AnnounceLockedContent(12));
                 _rig.Start(a.AnnounceComingSoonContent);
@@ -294,6 +322,17 @@ public sealed class ScreenReadabilityTests : IDisposable
         }
 
         yield return _rig.Main.GetOverlayPopupRoot().Transform;
+        if (screen is Screen.TutorialLocks or Screen.TutorialTraitsLock or Screen.TutorialSlotLocks or Screen.TutorialHint)
+        {
+            yield return _rig.Main.spellBar!.Transform.Parent!;
+            yield return _rig.Counters.Transform;
+            yield return _rig.Main.GetBottomUI().Transform;
+            if (screen == Screen.TutorialSlotLocks)
+            {
+                yield return _rig.Main.popupRoot!.Transform;
+            }
+        }
+
         yield return _rig.Main.SceneObject.GetComponentInChildren<RewardHistory>()!.Transform;
         yield return _rig.Main.levelTextMesh!.Transform.Parent!;
         yield return MainScreenBuilder.QuestArea(_rig.Main)!.Transform;
@@ -314,6 +353,16 @@ public sealed class ScreenReadabilityTests : IDisposable
         }
 
         return false;
+    }
+
+    private TutorialController InstallTutorial(int questCount)
+    {
+        TutorialTemplates.Register(_rig.Loader);
+        TutorialController tutorial = TutorialBuilder.Build(_rig.Main, _rig.Counters);
+        tutorial.tutorialSo = _rig.Loader.LoadDataNow<TutorialSO>(TutorialSO.Address);
+        tutorial.Init(new Tutorial.TutorialRig.FakeQuests { QuestCount = questCount }, _rig.EventSender, _rig.Announcements);
+        _rig.Run(2);
+        return tutorial;
     }
 
     private SpellPanelUI OpenSpellPanel()

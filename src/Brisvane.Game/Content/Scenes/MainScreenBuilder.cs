@@ -147,7 +147,7 @@ internal static class MainScreenBuilder
         RectTransform lit = Full(place.Transform, "On", 0f);
         Paint(lit, Accent.WithAlpha(0.85f), 45f);
         lit.SceneObject.SetActive(false);
-        Label(Pinned(place.Transform, "Caption", new Vector2(0.5f, 1f), new Vector2(140f, 40f), new Vector2(0f, -4f), new Vector2(0.5f, 1f)), "AUTO", 36f, Color.White, bold: true);
+        Label(Pinned(place.Transform, "Caption", new Vector2(0.5f, 1f), new Vector2(140f, 44f), new Vector2(0f, -2f), new Vector2(0.5f, 1f)), "AUTO", 36f, Color.White, bold: true);
         RectTransform track = Pinned(place.Transform, "Track", new Vector2(0.5f, 0f), new Vector2(96f, 34f), new Vector2(0f, 8f), new Vector2(0.5f, 0f));
         Paint(track, Color.White.WithAlpha(0.25f), 17f);
         Slider slider = track.SceneObject.AddComponent<Slider>();
