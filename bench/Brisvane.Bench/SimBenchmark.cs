@@ -23,8 +23,10 @@ internal static class SimBenchmark
     // ...but a run that keeps compiling is measured after five minutes of game time anyway, and says so.
     private const double WarmupCapSeconds = 300;
 
-    // The runtime waits 100 ms without new compiling before it counts calls, then compiles the hot methods again.
-    private const int TieringPauseMilliseconds = 500;
+    // The runtime waits 100 ms without new compiling before it counts calls, then compiles the hot methods again;
+    // with one processor it waits ten times as long, and a shorter pause would call the warm-up settled before
+    // any of the runtime's own precompiled code (collections, maths) had been compiled again.
+    private static readonly int TieringPauseMilliseconds = Environment.ProcessorCount == 1 ? 1500 : 500;
 
     public static int Run(string[] args)
     {
