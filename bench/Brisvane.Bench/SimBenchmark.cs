@@ -77,7 +77,11 @@ internal static class SimBenchmark
         var times = new FrameTimes(frames);
         long inPlay = 0;
         host.Profiler.Enabled = profile;
+
+        // The finalizers the collection queues run on their own thread and allocate there: done before measuring,
+        // they no longer count as the first frame's garbage (1.4 KB, 0.4 bytes a frame over a minute).
         GC.Collect();
+        GC.WaitForPendingFinalizers();
         jitLog?.Mark(host, "measuring");
         ProcessMeter before = ProcessMeter.Read();
         for (int i = 0; i < frames; i++)
