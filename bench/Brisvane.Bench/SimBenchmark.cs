@@ -23,8 +23,10 @@ internal static class SimBenchmark
     // ...but a run that keeps compiling is measured after five minutes of game time anyway, and says so.
     private const double WarmupCapSeconds = 300;
 
-    // The runtime waits 100 ms without new compiling before it counts calls, then compiles the hot methods again.
-    private const int TieringPauseMilliseconds = 500;
+    // The runtime waits 100 ms without new compiling before it counts calls, then compiles the hot methods again;
+    // with one processor it waits ten times as long, and a shorter pause would call the warm-up settled before
+    // any of the runtime's own precompiled code (collections, maths) had been compiled again.
+    private static readonly int TieringPauseMilliseconds = Environment.ProcessorCount == 1 ? 1500 : 500;
 
     public static int Run(string[] args)
     {
@@ -75,7 +77,11 @@ internal static class SimBenchmark
         var times = new FrameTimes(frames);
         long inPlay = 0;
         host.Profiler.Enabled = profile;
+
+        // The finalizers the collection queues run on their own thread and allocate there: done before measuring,
+        // they no longer count as the first frame's garbage (1.4 KB, 0.4 bytes a frame over a minute).
         GC.Collect();
+        GC.WaitForPendingFinalizers();
         jitLog?.Mark(host, "measuring");
         ProcessMeter before = ProcessMeter.Read();
         for (int i = 0; i < frames; i++)

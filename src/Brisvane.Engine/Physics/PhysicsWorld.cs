@@ -111,6 +111,10 @@ public sealed partial class PhysicsWorld : IFrameSystem
     {
         _dynamic.EnsureCapacity(colliders);
         _candidates.EnsureCapacity(colliders);
+
+        // Few are wide (a boss, a fire field) or triggers, but the first of them must not grow a list mid-fight.
+        _large.EnsureCapacity(colliders);
+        _triggers.EnsureCapacity(colliders);
         _freeIds.EnsureCapacity(colliders);
         if (_slots.Length < colliders + _static.Count)
         {

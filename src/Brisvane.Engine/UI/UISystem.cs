@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Brisvane.Engine.Input;
 using Brisvane.Engine.Timing;
 
@@ -16,9 +17,10 @@ namespace Brisvane.Engine.UI;
 /// </para>
 /// <para>
 /// Most frames nothing in the widgets changes, so the frame's work follows what did: the hit list is rebuilt only
-/// when a widget changed (its rectangle, activity, graphics, groups, canvases; the scale, rotation and children of
-/// every widget walked are compared against what the last walk saw) or the button went down or up, the pointer is
-/// tested again only when it moved or the list was rebuilt, and a layout group arranges only when its rectangle,
+/// when a widget changed (its rectangle, activity, graphics, groups, canvases; the children of every widget walked
+/// are compared against what the last walk saw) or the button went down or up; a widget whose scale or rotation
+/// alone changed (a pulsing button) has only its own subtree walked again and put in place in the list; the pointer
+/// is tested again only when it moved or the list changed, and a layout group arranges only when its rectangle,
 /// its settings or its children changed.
 /// </para>
 /// The desktop calls <see cref="SetScreenSize"/> each frame, sets <see cref="TextMeasurer"/>, and draws what
@@ -46,6 +48,11 @@ public sealed class UISystem : IFrameSystem
 
     // What the last hit-list walk saw of the tree, in walk order, for the changes no widget reports.
     private readonly List<Watched> _watch = new(2048);
+
+    // One subtree walked again, before it replaces its part of the lists above.
+    private readonly List<Watched> _patchWatch = new(2048);
+    private readonly List<UIDrawItem> _patchHits = new(1024);
+    private readonly List<Matrix3x2> _patchInverses = new(1024);
 
     private UISystem(GameHost host)
     {
@@ -87,6 +94,9 @@ public sealed class UISystem : IFrameSystem
 
     /// <summary>How many times the hit list has been rebuilt from the widget tree.</summary>
     public int HitListBuildCount { get; private set; }
+
+    /// <summary>How many times one widget's part of the hit list was walked again because its scale or rotation changed.</summary>
+    public int HitListPatchCount { get; private set; }
 
     /// <summary>The host's UI system, registered as a service and an early frame system on first use.</summary>
     public static UISystem For(GameHost host)
@@ -155,10 +165,11 @@ public sealed class UISystem : IFrameSystem
         Vector2 pointer = input.PointerPosition;
 
         // Presses and releases always see a freshly built list, so they land exactly where they did before.
-        bool rebuilt = input.PointerDown || input.PointerUp || _builtVersion != _version || !TreeUnchanged();
-        if (rebuilt)
+        bool rebuilt = true;
+        if (input.PointerDown || input.PointerUp || _builtVersion != _version || !TreeCurrent(out rebuilt))
         {
             BuildHits();
+            rebuilt = true;
         }
 
         Graphic? hit = rebuilt || pointer != _hitPointer ? HitTest(pointer) : HitGraphic;
@@ -345,17 +356,19 @@ public sealed class UISystem : IFrameSystem
     }
 
     /// <summary>
-    /// True when every widget the last hit-list walk went through still has the same scale and rotation, the same
-    /// children in the same order, and the same children active. Values are compared rather than transform
-    /// versions: hidden widgets have their scale set to the same value every frame.
+    /// True when the hit list fits the tree as it is: every widget the last walk went through still has the same
+    /// children in the same order, the same children active, and the same scale and rotation, or differs only in
+    /// its scale or rotation and had its subtree walked again here (<paramref name="patched"/>). Values are compared
+    /// rather than transform versions: hidden widgets have their scale set to the same value every frame.
     /// </summary>
-    private bool TreeUnchanged()
+    private bool TreeCurrent(out bool patched)
     {
+        patched = false;
         int k = 0;
         for (int i = 0; i < _canvases.Count; i++)
         {
             Canvas canvas = _canvases[i];
-            if (canvas.IsActiveAndEnabled && !Unchanged(canvas.RectTransform.Transform, ref k))
+            if (canvas.IsActiveAndEnabled && !Current(canvas.RectTransform.Transform, ref k, ref patched))
             {
                 return false;
             }
@@ -364,20 +377,36 @@ public sealed class UISystem : IFrameSystem
         return k == _watch.Count;
     }
 
-    private bool Unchanged(Transform t, ref int k)
+    private bool Current(Transform t, ref int k, ref bool patched)
     {
         if (k >= _watch.Count)
         {
             return false;
         }
 
-        Watched w = _watch[k++];
-        if (w.Transform != t || w.ChildCount != t.ChildCount || w.Scale != t.LocalScale || w.Rotation != t.LocalRotation)
+        ref readonly Watched w = ref CollectionsMarshal.AsSpan(_watch)[k];
+        if (w.Transform != t || w.ChildCount != t.ChildCount)
         {
             return false;
         }
 
-        if (!w.Descend)
+        bool descend = w.Descend;
+        if (w.Scale != t.LocalScale || w.Rotation != t.LocalRotation)
+        {
+            // The patch rewrites this entry; its subtree keeps its size.
+            int end = w.WatchEnd;
+            if (!descend || !w.Placed || !Patch(k))
+            {
+                return false;
+            }
+
+            patched = true;
+            k = end;
+            return true;
+        }
+
+        k++;
+        if (!descend)
         {
             return true;
         }
@@ -386,12 +415,45 @@ public sealed class UISystem : IFrameSystem
         {
             Transform child = t.GetChild(i);
             SceneObject obj = child.SceneObject;
-            if (obj.ActiveSelf && !obj.IsDestroyed && !Unchanged(child, ref k))
+            if (obj.ActiveSelf && !obj.IsDestroyed && !Current(child, ref k, ref patched))
             {
                 return false;
             }
         }
 
+        return true;
+    }
+
+    /// <summary>
+    /// Walks the widget watched at <paramref name="k"/> again from where its parent placed it, and puts what it gives
+    /// in place of its old part of the hit and watch lists; false when the part would change size (a widget scaled to
+    /// nothing drops its hits), and the caller builds the whole list again.
+    /// </summary>
+    private bool Patch(int k)
+    {
+        Watched w = _watch[k];
+        _patchWatch.Clear();
+        _patchHits.Clear();
+        _patchInverses.Clear();
+        if (w.Transform.SceneObject.GetComponent<RectTransform>() is not { CanvasRoot: null } node)
+        {
+            return false;
+        }
+
+        var walk = new Walk(this, w.Canvas!, null, _patchHits, _patchInverses, _patchWatch, k, w.HitStart);
+        Visit(ref walk, node, w.Local, node.LocalMatrix(w.Pivot) * w.ParentToScreen, w.State, new Placement(w.ParentToScreen, w.Pivot, w.State));
+        if (_patchWatch.Count != w.WatchEnd - k || _patchHits.Count != w.HitEnd - w.HitStart)
+        {
+            return false;
+        }
+
+        HitListPatchCount++;
+        CollectionsMarshal.AsSpan(_patchWatch).CopyTo(CollectionsMarshal.AsSpan(_watch)[k..]);
+        CollectionsMarshal.AsSpan(_patchHits).CopyTo(CollectionsMarshal.AsSpan(_hits)[w.HitStart..]);
+        CollectionsMarshal.AsSpan(_patchInverses).CopyTo(CollectionsMarshal.AsSpan(_hitInverses)[w.HitStart..]);
+
+        // A layout the walk ran is inside the subtree, so its placements are already in the list.
+        _builtVersion = _version;
         return true;
     }
 
@@ -409,15 +471,32 @@ public sealed class UISystem : IFrameSystem
 
             RectTransform root = canvas.RectTransform;
             root.ResolveCanvasRoot(out UIRect rect);
-            var walk = new Walk(this, canvas, draw, hits, inverses, hits is null ? null : _watch);
-            Visit(ref walk, root, rect, canvas.CanvasToScreenMatrix, new GroupState(1f, true, true));
+            var walk = new Walk(this, canvas, draw, hits, inverses, hits is null ? null : _watch, 0, 0);
+            Visit(ref walk, root, rect, canvas.CanvasToScreenMatrix, new GroupState(1f, true, true), null);
         }
     }
 
-    private static void Visit(ref Walk walk, RectTransform node, UIRect local, Matrix3x2 toScreen, GroupState state)
+    /// <param name="placement">How the parent placed the widget (null for a canvas root), kept so it can be walked again alone.</param>
+    private static void Visit(ref Walk walk, RectTransform node, UIRect local, Matrix3x2 toScreen, GroupState state, Placement? placement)
     {
         Transform t = node.Transform;
-        walk.Watch?.Add(new Watched(t, t.ChildCount, t.LocalScale, t.LocalRotation, Descend: true));
+        int watched = -1;
+        if (walk.Watch is { } watch)
+        {
+            watched = watch.Count;
+            Placement at = placement.GetValueOrDefault();
+            watch.Add(new Watched(t, t.ChildCount, t.LocalScale, t.LocalRotation, Descend: true)
+            {
+                Placed = placement.HasValue,
+                Canvas = walk.Canvas,
+                Local = local,
+                Pivot = at.Pivot,
+                ParentToScreen = at.ParentToScreen,
+                State = at.State,
+                HitStart = walk.HitOffset + walk.Hits!.Count,
+            });
+        }
+
         IReadOnlyList<Component> components = node.SceneObject.Components;
         LayoutGroup? layout = null;
         for (int i = 0; i < components.Count; i++)
@@ -467,7 +546,14 @@ public sealed class UISystem : IFrameSystem
             }
 
             rect.Resolve(local, out Vector2 pivot, out UIRect childLocal);
-            Visit(ref walk, rect, childLocal, rect.LocalMatrix(pivot) * toScreen, state);
+            Visit(ref walk, rect, childLocal, rect.LocalMatrix(pivot) * toScreen, state, new Placement(toScreen, pivot, state));
+        }
+
+        if (watched >= 0)
+        {
+            ref Watched w = ref CollectionsMarshal.AsSpan(walk.Watch)[watched];
+            w.WatchEnd = walk.WatchOffset + walk.Watch!.Count;
+            w.HitEnd = walk.HitOffset + walk.Hits!.Count;
         }
     }
 
@@ -495,10 +581,34 @@ public sealed class UISystem : IFrameSystem
 
     private readonly record struct GroupState(float Alpha, bool Interactable, bool BlocksRaycasts);
 
-    private readonly record struct Watched(Transform Transform, int ChildCount, Vector3 Scale, Quaternion Rotation, bool Descend);
+    /// <summary>Where a parent put a child widget: its own screen matrix, the child's pivot in it and the groups' state.</summary>
+    private readonly record struct Placement(Matrix3x2 ParentToScreen, Vector2 Pivot, GroupState State);
 
-    private readonly struct Walk(UISystem system, Canvas canvas, List<UIDrawItem>? draw, List<UIDrawItem>? hits, List<Matrix3x2>? inverses, List<Watched>? watch)
+    /// <summary>
+    /// One transform as the hit-list walk saw it. A widget walked into also keeps how its parent placed it and the
+    /// ends of its subtree in the watch and hit lists, so a change of its scale or rotation re-walks only that part.
+    /// </summary>
+    private record struct Watched(Transform Transform, int ChildCount, Vector3 Scale, Quaternion Rotation, bool Descend)
     {
+        public bool Placed;
+        public Canvas? Canvas;
+        public UIRect Local;
+        public Vector2 Pivot;
+        public Matrix3x2 ParentToScreen;
+        public GroupState State;
+        public int WatchEnd;
+        public int HitStart;
+        public int HitEnd;
+    }
+
+    /// <param name="watchOffset">Where the walk's first watched entry goes in the full watch list (a subtree walked alone).</param>
+    /// <param name="hitOffset">Likewise for its first hit.</param>
+    private readonly struct Walk(UISystem system, Canvas canvas, List<UIDrawItem>? draw, List<UIDrawItem>? hits, List<Matrix3x2>? inverses, List<Watched>? watch, int watchOffset, int hitOffset)
+    {
+        public int WatchOffset { get; } = watchOffset;
+
+        public int HitOffset { get; } = hitOffset;
+
         public UISystem System { get; } = system;
 
         public List<Watched>? Watch { get; } = watch;

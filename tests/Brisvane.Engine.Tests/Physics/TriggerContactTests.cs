@@ -206,4 +206,61 @@ public sealed class TriggerContactTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(world.ContactCount > 0);
     }
+
+    private sealed class ContactCounter : Component
+    {
+        public int Enters { get; private set; }
+
+        protected internal override void OnTriggerEnter(Component other) => Enters++;
+    }
+
+    private static SphereCollider Sphere(GameHost host, string name, Vector3 position, float radius, bool trigger)
+    {
+        SceneObject obj = host.ActiveScene.CreateObject(name);
+        obj.Transform.Position = position;
+        obj.AddComponent<ContactCounter>();
+        SphereCollider sphere = obj.AddComponent<SphereCollider>();
+        sphere.Radius = radius;
+        sphere.IsTrigger = trigger;
+        return sphere;
+    }
+
+    [Fact]
+    public void After_reserving_the_first_wide_collider_and_triggers_in_a_crowd_allocate_nothing()
+    {
+        using GameHost host = TestHost.Create();
+        PhysicsWorld world = PhysicsWorld.For(host);
+        world.Reserve(64);
+        world.ReserveContacts(64);
+        for (int i = 0; i < 40; i++)
+        {
+            Sphere(host, $"walker{i}", new Vector3(i % 8, 0, i / 8), 0.4f, trigger: false);
+        }
+
+        // A boss and a few fire fields, ready but not yet in play; the crowd's first steps are made first.
+        var late = new List<SphereCollider>();
+        for (int i = 0; i < 6; i++)
+        {
+            SphereCollider c = Sphere(host, $"late{i}", new Vector3(i, 0, 2), i == 0 ? 3f : 1.5f, trigger: i > 0);
+            c.Enabled = false;
+            late.Add(c);
+        }
+
+        host.RunFrame(0.02);
+        host.RunFrame(0.02);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (SphereCollider c in late)
+        {
+            c.Enabled = true;
+        }
+
+        for (int frame = 0; frame < 5; frame++)
+        {
+            host.RunFrame(0.02);
+        }
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(world.ContactCount > 10, "The triggers met the crowd.");
+    }
 }

@@ -155,6 +155,61 @@ public sealed class UIChangeTrackingTests
         Assert.False(button.IsPressed);
     }
 
+    public static TheoryData<float, float, bool, string> Turns => new()
+    {
+        // Scale and turn about z (degrees), reached in two steps from scale 1 and no turn; whether only the widget's
+        // own part of the hit list is walked again for the last step; what is hit then at (380, 380), inside the
+        // holder at scale 1.
+        { 0.5f, 0f, true, "card" }, // a pulse, smaller
+        { 1.2f, 0f, true, "holder" }, // a pulse, larger
+        { 1f, 90f, true, "card" }, // a quarter turn
+        { 0.8f, 30f, true, "card" },
+        { 0f, 0f, false, "card" }, // scaled to nothing: its hits go, so the whole list is built again
+    };
+
+    [Theory]
+    [MemberData(nameof(Turns))]
+    public void A_widget_scaled_or_turned_under_a_still_pointer_is_hit_where_a_full_rebuild_puts_it(float scale, float degrees, bool patchedAlone, string hitAtCorner)
+    {
+        using var ui = new UIFixture();
+        RectTransform card = UIFixture.Box(ui.Root, "card", 100, 100, 400, 400);
+        RectTransform holder = UIFixture.Box(card, "holder", 100, 100, 200, 200);
+        UIFixture.Box(holder, "claim", 50, 50, 100, 100);
+        UIFixture.Box(ui.Root, "badge", 700, 700, 100, 100);
+        Vector2[] probes = [new(380, 380), new(300, 300), new(230, 230), new(150, 150), new(150, 350), new(750, 750), new(50, 50)];
+        ui.Host.Input.SetPointer(ui.Pixels(probes[0]), held: false);
+        ui.Host.RunFrame(UIFixture.Dt);
+        int builds = ui.UI.HitListBuildCount;
+        int patches = ui.UI.HitListPatchCount;
+        var seen = new List<string?>();
+
+        // Halfway first, so the last step starts from a list that was patched, not built.
+        for (int step = 1; step <= 2; step++)
+        {
+            float s = step == 1 ? (1f + scale) / 2f : scale;
+            holder.Transform.LocalScale = new Vector3(s, s, 1f);
+            holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * step / 2f * MathUtil.Deg2Rad);
+            seen.Clear();
+            foreach (Vector2 probe in probes)
+            {
+                ui.Host.Input.SetPointer(ui.Pixels(probe), held: false);
+                ui.Host.RunFrame(UIFixture.Dt);
+                seen.Add(ui.UI.HitGraphic?.SceneObject.Name);
+            }
+
+            bool patched = step == 1 || patchedAlone;
+            Assert.Equal(patched ? builds : builds + 1, ui.UI.HitListBuildCount);
+            Assert.Equal(patched ? patches + 1 : patches, ui.UI.HitListPatchCount);
+            string?[] rebuilt = [.. probes.Select(p => ui.UI.Raycast(ui.Pixels(p))?.SceneObject.Name)];
+            Assert.Equal(rebuilt, seen);
+            builds = ui.UI.HitListBuildCount;
+            patches = ui.UI.HitListPatchCount;
+        }
+
+        Assert.Equal(hitAtCorner, seen[0]);
+        Assert.Equal("badge", seen[5]);
+    }
+
     [Fact]
     public void A_widget_moving_under_a_still_pointer_becomes_the_hit_and_takes_the_next_tap()
     {
