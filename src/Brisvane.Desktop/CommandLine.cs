@@ -31,7 +31,7 @@ public sealed class CommandLine
                               summons with spare cards and crystals, equips the strongest spells,
                               claims each quest when it is done, collects the offline reward and
                               slides the idle lock open, and presses what the tutorial's hand
-                      points at
+                              points at
           --until MOMENT      end the run when MOMENT comes (for screenshots): upgrades (the upgrade
                               popup, stats tab, x10 chosen), traits (its traits tab), level-up,
                               boss-incoming, boss-defeated (those announcements mid-play), history
@@ -39,8 +39,11 @@ public sealed class CommandLine
                               summon-reveal (the spell and summon screens), quest-claimable (a done
                               quest left unclaimed), lock-panel (the idle lock; with a window, after a
                               minute untouched), offline-popup (the offline reward left uncollected),
-                              offline-paid (just after collecting it); needs --frames or --seconds
-                              as the limit
+                              offline-paid (just after collecting it), tutorial-hint (a hint
+                              typing), tutorial-hand (the hand on a main-screen button),
+                              tutorial-popup-hand (the hand in a popup), defeated (the hero fallen
+                              under "Defeated"; the player buys nothing until then); needs --frames
+                              or --seconds as the limit
           --help              show this text
 
         Exit code: 0 on a clean run (also one that restored a damaged save from a backup); 1 when

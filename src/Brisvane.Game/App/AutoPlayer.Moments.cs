@@ -68,12 +68,15 @@ public sealed partial class AutoPlayer
 
         /// <summary>The tutorial's hand on a button inside a popup.</summary>
         TutorialPopupHand,
+
+        /// <summary>The hero fallen and "Defeated" over the fight (the player only slides the idle lock open meanwhile, so a boss wins).</summary>
+        Defeated,
     }
 
     /// <summary>The names <c>--until</c> takes, in the order of <see cref="Moment"/> after None.</summary>
     public static readonly string[] MomentNames =
         ["upgrades", "traits", "level-up", "boss-incoming", "boss-defeated", "history", "spell-panel", "slot-choice", "spell-info", "summon", "summon-reveal", "quest-claimable", "lock-panel", "offline-popup", "offline-paid",
-        "tutorial-hint", "tutorial-hand", "tutorial-popup-hand"];
+        "tutorial-hint", "tutorial-hand", "tutorial-popup-hand", "defeated"];
 
     // How long into its play each announcement is caught: where it is fully on screen.
     private const float LevelUpAge = 0.6f;
@@ -82,6 +85,9 @@ public sealed partial class AutoPlayer
     private const float PoseSettle = 0.6f;
     private const float ClaimableAge = 0.8f;
     private const float ShownAge = 0.3f;
+
+    // Into the fall, the cue fully in.
+    private const float DefeatedAge = 0.5f;
 
     private Moment _stopAt;
     private float _seen = -1f;
@@ -119,6 +125,7 @@ public sealed partial class AutoPlayer
             Moment.OfflinePopup => Held(OfflineScreens()?.RewardPopup is { IsOpen: true } popup && FullyShown(popup), ShownAge, dt),
             Moment.OfflinePaid => OfferCollected(),
             Moment.TutorialHint or Moment.TutorialHand or Moment.TutorialPopupHand => Held(TutorialPoseShown(main), ShownAge, dt),
+            Moment.Defeated => Held(Host.ActiveScene.FindComponent<DefeatCue>() is { IsShown: true }, DefeatedAge, dt),
             _ => false,
         };
 

@@ -127,6 +127,17 @@ public sealed partial class AutoPlayer : Component
             return;
         }
 
+        // Waiting for a defeat: nothing is bought, so a boss wins; only the idle lock is slid open.
+        if (_stopAt == Moment.Defeated)
+        {
+            if (Has(Habits.UnlockIdle))
+            {
+                UnlockIdle();
+            }
+
+            return;
+        }
+
         // What covers the screen first; then what pays, so the upgrades after it spend the most.
         if ((Has(Habits.UnlockIdle) && UnlockIdle()) || (Has(Habits.CollectOfflineReward) && CollectOfflineReward())
             || (Has(Habits.FollowTutorial) && FollowHand())

@@ -14,6 +14,9 @@ public abstract class LockedContent : UIBehaviour, IPointerClickHandler
     public LockedContentType lockedContentType = LockedContentType.None;
     public CanvasGroup? canvasGroup;
 
+    /// <summary>"Quest" over the number, where the overlay has room for it.</summary>
+    public Text? questText;
+
     /// <summary>Where an overlay too small for "Quest" over the number shows it shorter (see <see cref="shortLabelStyle"/>).</summary>
     public Text? shortLabel;
     public ShortQuestLabel shortLabelStyle;
@@ -27,13 +30,11 @@ public abstract class LockedContent : UIBehaviour, IPointerClickHandler
     /// <summary>The quest number given at the last lock.</summary>
     public int QuestID => _questID;
 
-    /// <summary>"Quest", then the number on a line of its own.</summary>
-    public static string QuestText(int questID) => "Quest\n" + questID.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
     public virtual void Lock(int questID)
     {
         _questID = questID;
         string number = questID.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        questText?.SetText("Quest\n" + number);
         shortLabel?.SetText(shortLabelStyle == ShortQuestLabel.NumberOnly ? number : "Quest " + number);
         CanvasGroup group = Group;
         group.Alpha = 1f;
@@ -101,29 +102,14 @@ public enum ShortQuestLabel
     NumberOnly,
 }
 
-/// <summary>A scene-wide overlay, locked by the tutorial's start; it can show the quest number.</summary>
+/// <summary>A scene-wide overlay, locked by the tutorial's start.</summary>
 public sealed class SimpleLockedContent : LockedContent
 {
-    public Text? questText;
-
-    public override void Lock(int questID)
-    {
-        base.Lock(questID);
-        questText?.SetText(QuestText(questID));
-    }
 }
 
 /// <summary>An overlay inside a popup: it asks the tutorial whether to lock when it is made.</summary>
 public sealed class DynamicLockedContent : LockedContent
 {
-    public Text? questText;
-
-    public override void Lock(int questID)
-    {
-        base.Lock(questID);
-        questText?.SetText(QuestText(questID));
-    }
-
     protected override void Awake()
     {
         base.Awake();
@@ -131,16 +117,14 @@ public sealed class DynamicLockedContent : LockedContent
     }
 }
 
-/// <summary>A scene-wide overlay on a button: locked, the button under it cannot be pressed at all (keys included).</summary>
-public sealed class SimpleButtonLockedContent : LockedContent
+/// <summary>An overlay on a button (the nearest among its parents unless set): locked, the button cannot be pressed at all, keys included.</summary>
+public abstract class ButtonLockedContent : LockedContent
 {
     public Button? button;
-    public Text? questText;
 
     public override void Lock(int questID)
     {
         base.Lock(questID);
-        questText?.SetText(QuestText(questID));
         if ((button ??= ParentButton()) is { } b)
         {
             b.Interactable = false;
@@ -163,35 +147,17 @@ public sealed class SimpleButtonLockedContent : LockedContent
     }
 }
 
-/// <summary>An overlay on a button inside a popup: asks the tutorial when made; locked, the button cannot be pressed.</summary>
-public sealed class ButtonDynamicLockedContent : LockedContent
+/// <summary>A scene-wide overlay on a button, locked by the tutorial's start.</summary>
+public sealed class SimpleButtonLockedContent : ButtonLockedContent
 {
-    public Button? button;
-    public Text? questText;
+}
 
-    public override void Lock(int questID)
-    {
-        base.Lock(questID);
-        questText?.SetText(QuestText(questID));
-        if ((button ??= ParentButton()) is { } b)
-        {
-            b.Interactable = false;
-        }
-    }
-
-    public override void Unlock()
-    {
-        base.Unlock();
-        if ((button ??= ParentButton()) is { } b)
-        {
-            b.Interactable = true;
-        }
-    }
-
+/// <summary>An overlay on a button inside a popup: it asks the tutorial whether to lock when it is made.</summary>
+public sealed class ButtonDynamicLockedContent : ButtonLockedContent
+{
     protected override void Awake()
     {
         base.Awake();
-        button ??= ParentButton();
         TutorialController.Instance?.CheckForLock(this);
     }
 }

@@ -16,6 +16,7 @@ using Brisvane.Progression.Biome;
 using Brisvane.Progression.Stage;
 using Brisvane.Summon;
 using Brisvane.Summon.UI;
+using Brisvane.Tutorial;
 
 namespace Brisvane.UI;
 
@@ -218,7 +219,7 @@ public sealed partial class MainUI : Component
 
     public RectTransform GetMainSpellButtonParent() => Require(mainSpellButtonParent);
 
-    /// <summary>Shows the badge while any stat's next single level is affordable.</summary>
+    /// <summary>Shows the badge while any stat's next single level is affordable and the upgrades are open.</summary>
     public void OnBaseCounterChangedValue()
     {
         float soft = _softCounter!.GetFloatValue();
@@ -230,6 +231,8 @@ public sealed partial class MainUI : Component
             affordable = soft >= prices.GetStatCost(stats[i].Level, 1);
         }
 
+        // A locked Growth button promises nothing.
+        affordable &= TutorialController.Instance is not { } tutorial || tutorial.IsUnlocked(LockedContentType.Growth);
         if (affordable != _badgeShown || upgradeStatNotification?.ActiveSelf != affordable)
         {
             _badgeShown = affordable;

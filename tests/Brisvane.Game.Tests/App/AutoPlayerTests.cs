@@ -36,7 +36,8 @@ public sealed class AutoPlayerTests
     [Fact]
     public void An_unattended_run_only_presses_play_and_leaves_the_earnings_alone()
     {
-        using GameSession session = Open(autoPlayer: false);
+        // The upgrades open from the start, so the badge can say a level is affordable.
+        using GameSession session = Open(autoPlayer: false).PastTutorial();
         session.Start();
         session.RunFrames(60 * 90);
 

@@ -183,6 +183,18 @@ public sealed class TutorialControllerTests
     }
 
     [Fact]
+    public void The_upgrade_badge_waits_for_the_growth_button_to_open()
+    {
+        using var rig = new TutorialRig(0);
+        rig.Screen.AddCoins(1000);
+        Assert.False(rig.Screen.Main.IsUpgradeBadgeShown);
+
+        rig.Claim();
+        rig.Screen.AddCoins(1);
+        Assert.True(rig.Screen.Main.IsUpgradeBadgeShown);
+    }
+
+    [Fact]
     public void A_padlock_inside_a_popup_asks_when_it_is_made_the_traits_tab()
     {
         using var rig = new TutorialRig(3);
