@@ -36,11 +36,11 @@ public abstract class LockedContent : UIBehaviour, IPointerClickHandler
         string number = questID.ToString(System.Globalization.CultureInfo.InvariantCulture);
         questText?.SetText("Quest\n" + number);
         shortLabel?.SetText(shortLabelStyle == ShortQuestLabel.NumberOnly ? number : "Quest " + number);
+        // It stays under the groups above it: a screen hidden by its group (the main menu over the fight) hides its padlocks too.
         CanvasGroup group = Group;
         group.Alpha = 1f;
         group.BlocksRaycasts = true;
         group.Interactable = true;
-        group.IgnoreParentGroups = true;
         Transform.SetAsLastSibling();
         IsLocked = true;
     }
@@ -52,7 +52,6 @@ public abstract class LockedContent : UIBehaviour, IPointerClickHandler
         Transform.SetAsLastSibling();
         group.BlocksRaycasts = false;
         group.Interactable = false;
-        group.IgnoreParentGroups = false;
         IsLocked = false;
     }
 
