@@ -183,6 +183,21 @@ public sealed class TutorialControllerTests
     }
 
     [Fact]
+    public void Padlocks_hide_with_the_screen_they_sit_on()
+    {
+        using var rig = new TutorialRig(0);
+        UISystem ui = UISystem.For(rig.Screen.Host);
+        var items = new List<UIDrawItem>();
+        ui.CollectDrawItems(items);
+        Assert.Contains(items, static i => i.Graphic.SceneObject.GetComponentInParent<LockedContent>() is not null);
+
+        // As the main menu hides the fight's screen.
+        rig.Screen.Main.SceneObject.AddComponent<CanvasGroup>().Alpha = 0f;
+        ui.CollectDrawItems(items);
+        Assert.DoesNotContain(items, static i => i.Graphic.SceneObject.GetComponentInParent<LockedContent>() is not null);
+    }
+
+    [Fact]
     public void The_upgrade_badge_waits_for_the_growth_button_to_open()
     {
         using var rig = new TutorialRig(0);
