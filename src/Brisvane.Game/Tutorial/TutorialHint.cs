@@ -29,12 +29,14 @@ public sealed class TutorialHint : UIBehaviour
 
     private bool _opening;
     private bool _skipRequested;
+    private string _fullText = "";
+    private int _shown;
 
     /// <summary>Popping in, before the typing starts.</summary>
     public bool IsOpening => _opening;
 
     /// <summary>The text shown so far.</summary>
-    public string ShownText => description?.Value ?? "";
+    public string ShownText => _fullText[.._shown];
 
     /// <summary>Opens the panel and starts typing the step's text; completes when typing has begun.</summary>
     public async Task Init(TutorialStep step)
@@ -66,21 +68,19 @@ public sealed class TutorialHint : UIBehaviour
         ArgumentNullException.ThrowIfNull(fullText);
         Text text = Require(description);
         isTyping = true;
+        _fullText = fullText;
+        _shown = 0;
         text.SetText("");
         int delay = (int)(typingSpeed * 1000f);
-        for (int shown = 0; shown < fullText.Length && !IsDestroyed;)
+        while (_shown < fullText.Length && !IsDestroyed && !_skipRequested)
         {
-            if (_skipRequested)
-            {
-                break;
-            }
-
-            shown = NextLetterEnd(fullText, shown);
-            text.SetText(fullText.AsSpan(0, shown));
+            _shown = NextLetterEnd(fullText, _shown);
+            text.SetText(Typed(fullText, _shown));
             await Host.Waits.DelayRealtime(delay);
         }
 
         _skipRequested = false;
+        _shown = fullText.Length;
         if (!IsDestroyed)
         {
             text.SetText(fullText);
@@ -122,6 +122,13 @@ public sealed class TutorialHint : UIBehaviour
             Hide().Forget(nameof(Hide));
         }
     }
+
+    // The letters typed so far, with the rest there but clear, so the lines break where they will in the end and no
+    // word jumps to the next line as it is typed. A text with markup of its own shows just the typed part.
+    private static string Typed(string text, int shown) =>
+        text.Contains('<', StringComparison.Ordinal)
+            ? text[..shown]
+            : string.Concat(text.AsSpan(0, shown), "<color=#00000000>", text.AsSpan(shown), "</color>");
 
     // Past the next letter, taking a markup tag ("<color=#fff>") as part of the letter after it.
     private static int NextLetterEnd(string text, int from)
