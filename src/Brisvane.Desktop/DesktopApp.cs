@@ -32,6 +32,7 @@ public sealed class DesktopApp : IDisposable
     private readonly RenderSettings _settings;
     private readonly IAudio? _previousAudio;
     private readonly RaylibAudio? _audio;
+    private readonly ClickWatcher? _clicks;
     private long _frames;
     private bool _quitRequested;
     private bool _hadFocus;
@@ -56,6 +57,7 @@ public sealed class DesktopApp : IDisposable
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
+        _clicks = ClickWatcher.TryOpen();
         _placement.Apply(options.WindowWidth, options.WindowHeight);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (options.Fullscreen || (options.WindowWidth is null && _placement.SavedFullscreen))
@@ -169,7 +171,7 @@ public sealed class DesktopApp : IDisposable
         UpdateFocus();
         ApplyFrameRate();
         float dt = Raylib.GetFrameTime();
-        InputPump.Pump(_host.Input);
+        InputPump.Pump(_host.Input, _clicks);
         HandleWindowKeys();
         Widgets.Prepare(_host, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         long start = Stopwatch.GetTimestamp();
@@ -253,6 +255,7 @@ public sealed class DesktopApp : IDisposable
         }
 
         _placement.Remember(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        _clicks?.Dispose();
         Widgets.Dispose();
         Billboards.Dispose();
         Fonts.Dispose();

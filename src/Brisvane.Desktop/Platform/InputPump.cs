@@ -8,9 +8,12 @@ internal static class InputPump
 {
     private static readonly bool[] Tapped = new bool[(int)Key.Count];
 
-    public static void Pump(InputState input)
+    /// <param name="clicks">Sees presses shorter than a frame, where the display allows it; null: the held state alone.</param>
+    public static void Pump(InputState input, ClickWatcher? clicks = null)
     {
-        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        // A press seen anywhere on the display counts only while the pointer is over the window.
+        bool pressedBetween = clicks?.TakePress() == true && Raylib.IsCursorOnScreen();
+        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), pressedBetween);
         input.Scroll = Raylib.GetMouseWheelMove();
 
         // The window's queue of key presses keeps a key pressed and let go between two frames, which the held

@@ -41,11 +41,15 @@ public sealed class InputState
     /// Sets the pointer for this frame; down/up edges are derived from the held state. Ignored while the pointer is
     /// driven from code.
     /// </summary>
-    public void SetPointer(Vector2 position, bool held)
+    /// <param name="pressedSinceLastFrame">
+    /// The window saw the button go down since the last frame, even if it is up again: a click shorter than a frame
+    /// is then a press and a release in this one frame rather than nothing.
+    /// </param>
+    public void SetPointer(Vector2 position, bool held, bool pressedSinceLastFrame = false)
     {
         if (!_driven)
         {
-            ApplyPointer(position, held);
+            ApplyPointer(position, held, pressedSinceLastFrame);
         }
     }
 
@@ -65,12 +69,13 @@ public sealed class InputState
     /// <summary>Gives the pointer back to the device from the next frame on.</summary>
     public void ReleasePointer() => _driven = false;
 
-    private void ApplyPointer(Vector2 position, bool held)
+    private void ApplyPointer(Vector2 position, bool held, bool pressedSinceLastFrame = false)
     {
+        bool clickedBetween = pressedSinceLastFrame && !held && !_pointerWasHeld;
         PointerPosition = position;
         PointerHeld = held;
-        PointerDown = held && !_pointerWasHeld;
-        PointerUp = !held && _pointerWasHeld;
+        PointerDown = (held && !_pointerWasHeld) || clickedBetween;
+        PointerUp = (!held && _pointerWasHeld) || clickedBetween;
         _pointerWasHeld = held;
     }
 
