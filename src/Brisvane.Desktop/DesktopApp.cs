@@ -162,6 +162,9 @@ public sealed class DesktopApp : IDisposable
         {
             // Nothing to show: keep the window responsive without spinning, and let the game know it is away.
             _host.SetPaused(true);
+
+            // Clicks elsewhere on the desktop meanwhile must not land on the game when it comes back.
+            _clicks?.TakePress();
             Raylib.BeginDrawing();
             Raylib.EndDrawing();
             Raylib.WaitTime(0.1);
