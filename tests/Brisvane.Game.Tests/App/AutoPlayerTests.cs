@@ -8,6 +8,7 @@ using Brisvane.OfflineEarns;
 using Brisvane.Player.StatsUpgrade.UI;
 using Brisvane.QuestSystem;
 using Brisvane.SceneManagment;
+using Brisvane.Tutorial;
 using Brisvane.UI;
 
 namespace Brisvane.Game.Tests.App;
@@ -85,6 +86,41 @@ public sealed class AutoPlayerTests
         HeroUpgradePopup popup = Assert.IsType<HeroUpgradePopup>(MainUI.Instance!.ActivePopup);
         Assert.Equal(10, popup.StatsMultiply);
         Assert.Equal(statsTab, popup.IsStatsTabOpen);
+    }
+
+    [Theory]
+    [InlineData(AutoPlayer.Moment.TutorialHint)]
+    [InlineData(AutoPlayer.Moment.TutorialHand)]
+    [InlineData(AutoPlayer.Moment.TutorialPopupHand)]
+    [InlineData(AutoPlayer.Moment.Defeated)]
+    public void A_screenshot_run_from_a_fresh_game_ends_on_the_tutorial_or_defeat_moment_asked_for(AutoPlayer.Moment moment)
+    {
+        using GameSession session = Open(autoPlayer: true, stopAt: moment);
+        session.Start();
+        for (int i = 0; i < 60 * 600 && !session.QuitRequested; i++)
+        {
+            session.Host.RunFrame(SessionHarness.Frame);
+        }
+
+        Assert.True(session.QuitRequested, "the moment did not come");
+        TutorialController tutorial = TutorialController.Instance!;
+        switch (moment)
+        {
+            case AutoPlayer.Moment.TutorialHint:
+                Assert.True(tutorial.Hint is { isTyping: true } hint && hint.ShownText.Length > 0);
+                break;
+            case AutoPlayer.Moment.TutorialHand:
+                Assert.IsType<SimpleTutorialButton>(tutorial.HandTarget);
+                break;
+            case AutoPlayer.Moment.TutorialPopupHand:
+                Assert.IsType<DynamicTutorialButton>(tutorial.HandTarget);
+                Assert.NotNull(MainUI.Instance!.ActivePopup);
+                break;
+            default:
+                Assert.True(session.Host.ActiveScene.FindComponent<DefeatCue>()!.IsShown);
+                Assert.Equal(0, session.Director.Bootstrap!.StatsUpgradeSystem!.StatInfo.Sum(s => s.Level));
+                break;
+        }
     }
 
     [Fact]
