@@ -82,6 +82,7 @@ public static class SpellWidgetTemplates
             amountOfChargesTextMesh = charges,
             button = button,
             shortcut = Key.Space,
+            chargesBadge = badge.SceneObject,
         });
         root.SceneObject.AddComponent(new DynamicTutorialButton { buttonID = TutorialButtons.MainSpell, showPosition = ShowPosition.Upwards });
         return root.SceneObject;

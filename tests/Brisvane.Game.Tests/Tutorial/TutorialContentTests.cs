@@ -34,7 +34,7 @@ public sealed class TutorialContentTests
     [Theory]
     [InlineData(false, 2)]
     [InlineData(true, 1)]
-    public void Space_dashes_only_once_the_teleport_is_open(bool pastTutorial, int chargesLeft)
+    public void Space_dashes_and_the_charges_show_only_once_the_teleport_is_open(bool pastTutorial, int chargesLeft)
     {
         GameSession session = GameSession.Open(new GameSessionOptions
         {
@@ -56,6 +56,9 @@ public sealed class TutorialContentTests
             session.RunFrames(60 * 4);
             SpellController spells = session.Director.Bootstrap!.PlayerSpellController!;
             Assert.Equal(chargesLeft, spells.ActiveSpells[0].CurrentCharges);
+
+            // The charges' badge stands out past the padlock's edge: it hides with the button.
+            Assert.Equal(pastTutorial, session.Host.ActiveScene.FindComponent<SpellButton>()!.chargesBadge!.ActiveSelf);
         }
     }
 }

@@ -32,6 +32,9 @@ public sealed class SpellButton : Component
     /// <summary>The padlock of the place the button sits in; while it is locked the key does nothing either.</summary>
     public LockedContent? lockedContent;
 
+    /// <summary>The charges' badge, which stands out past the button's corner: hidden while the padlock covers the button.</summary>
+    public SceneObject? chargesBadge;
+
     public string TimerText => timerTextMesh?.Value ?? "";
 
     public string ChargesText => amountOfChargesTextMesh?.Value ?? "";
@@ -89,7 +92,13 @@ public sealed class SpellButton : Component
 
     protected override void Update()
     {
-        if (shortcut != Key.None && button is not null && Host.Input.GetKeyDown(shortcut) && lockedContent is not { IsLocked: true })
+        bool locked = lockedContent is { IsLocked: true };
+        if (chargesBadge is not null && chargesBadge.ActiveSelf == locked)
+        {
+            chargesBadge.SetActive(!locked);
+        }
+
+        if (shortcut != Key.None && button is not null && Host.Input.GetKeyDown(shortcut) && !locked)
         {
             button.Click();
         }
