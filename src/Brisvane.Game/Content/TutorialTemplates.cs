@@ -26,8 +26,8 @@ public static class TutorialTemplates
     public const string HintAddress = "TutorialHint";
     public static readonly Vector2 HintSize = new(1000f, 250f);
 
-    /// <summary>From the top of the screen to the hint: below the counters, the level bar and the stage indicator.</summary>
-    public const float HintTop = 380f;
+    /// <summary>From the top of the screen to the hint: below the counters, the level bar, the stage indicator and the settings button.</summary>
+    public const float HintTop = 480f;
     public const float HandSize = 124f;
 
     /// <summary>How far the fingertip rests from the button's centre, before it bobs out to the hand's full stroke.</summary>
