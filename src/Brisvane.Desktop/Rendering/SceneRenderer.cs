@@ -126,6 +126,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadows.Draw(registry, settings);
 
         Rlgl.DrawRenderBatchActive();
+        if (software)
+        {
+            // The small shapes, sky and shadows are filled while the interface is being submitted, not after it.
+            GlDriver.Flush();
+        }
+
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -219,8 +225,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Batches whose last one hands the queued work to the rasteriser. A flush starts a rasteriser job (~0.4 ms,
-    /// run one after another), so only the three large groups end in one; the small shapes go with the sky.
-    /// Flushing after every batch cost ~2 ms a frame in a crowd.
+    /// run one after another), so only the three large groups end in one; the small shapes go with the sky and
+    /// shadows, handed over at the end of the 3D pass. Flushing after every batch cost ~2 ms a frame in a crowd.
     /// </summary>
     private static FlushGroup GroupOf(in MeshInstance item) =>
         item.Level == MeshInstance.Impostor ? FlushGroup.Heads
