@@ -98,6 +98,14 @@ public abstract class Collider : Component
     /// <summary>World shape for the object's current pose.</summary>
     internal abstract WorldShape ComputeShape(Vector3 position, Quaternion rotation, Vector3 scale);
 
+    /// <summary>
+    /// The shape's centre in the floor plane is the position's and its extent stays the same under any turn about the
+    /// vertical (a capsule along the up axis or a sphere, centred on that axis), so the sync may read only the pose.
+    /// </summary>
+    internal virtual bool ShapeSitsOverPosition => false;
+
+    internal WorldShape ShapeFor(Vector3 position, Quaternion rotation, Vector3 scale) => Compute(position, rotation, scale);
+
     internal WorldShape ReadShape()
     {
         Transform t = Transform;

@@ -40,6 +40,11 @@ public sealed partial class PhysicsWorld
         for (int t = 0; t < _triggers.Count; t++)
         {
             Collider trigger = _triggers[t];
+            if (!trigger.IsStatic)
+            {
+                Bring(trigger);
+            }
+
             GatherCandidates(trigger.Shape.BoundsMin, trigger.Shape.BoundsMax);
             int mask = _layerMasks[trigger.Layer];
             for (int i = 0; i < _candidates.Count; i++)

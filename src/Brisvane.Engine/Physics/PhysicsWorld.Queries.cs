@@ -76,7 +76,9 @@ public sealed partial class PhysicsWorld
                 ReadOnlySpan<int> row = _dynamicGrid.RowSpan(z, x0, x1);
                 for (int k = 0; k < row.Length; k++)
                 {
-                    _candidates.Add(_smallItems[row[k]]);
+                    Collider c = _dynamic[_smallItems[row[k]]];
+                    Bring(c);
+                    _candidates.Add(c);
                 }
             }
         }

@@ -8,6 +8,9 @@ namespace Brisvane.Engine.Physics;
 /// query costs what is near it, not every collider in play. Moving colliders are re-indexed once per fixed step
 /// (and by the first query of a frame without a step); static ones only when they change.
 /// Queries see colliders where they were at the last sync; <see cref="SyncTransforms"/> forces one.
+/// A walker's capsule turned about the vertical sits over its position however it turns, so for such a collider
+/// the sync reads only the pose, and the shape for that pose is worked out when a query or a trigger first meets it:
+/// with a crowd in play, working out every shape at every step was most of the step.
 /// </summary>
 public sealed partial class PhysicsWorld : IFrameSystem
 {
@@ -27,7 +30,10 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private readonly int[] _layerMasks = new int[32];
     private Collider?[] _slots = new Collider?[64];
     private int _nextId;
-    private Collider[] _smallItems = new Collider[64];
+    private Moving[] _moving = new Moving[64];
+
+    // Small colliders by their index in _dynamic, the grid's items in the order indexed.
+    private int[] _smallItems = new int[64];
     private Vector2[] _smallPoints = new Vector2[64];
     private Vector2[] _staticMins = new Vector2[16];
     private Vector2[] _staticMaxs = new Vector2[16];
@@ -123,8 +129,13 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
         if (_smallItems.Length < colliders)
         {
-            _smallItems = new Collider[colliders];
+            _smallItems = new int[colliders];
             _smallPoints = new Vector2[colliders];
+        }
+
+        if (_moving.Length < colliders)
+        {
+            Array.Resize(ref _moving, colliders);
         }
 
         _dynamicGrid.Reserve(colliders);
@@ -165,9 +176,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         c.Id = AllocateId();
         _slots[c.Id] = c;
         c.Shape = c.ReadShape();
-        List<Collider> list = c.IsStatic ? _static : _dynamic;
-        c.ListIndex = list.Count;
-        list.Add(c);
+        AddToList(c);
         if (c.IsTrigger)
         {
             AddTrigger(c);
@@ -197,15 +206,22 @@ public sealed partial class PhysicsWorld : IFrameSystem
         c.World = null;
     }
 
-    internal void OnShapeChanged(Collider c) => MarkDirty(c.IsStatic);
+    internal void OnShapeChanged(Collider c)
+    {
+        if (!c.IsStatic && c.ListIndex >= 0)
+        {
+            // Read in full at the next sync: a new centre or size may no longer sit over the position.
+            _moving[c.ListIndex].Follows = false;
+        }
+
+        MarkDirty(c.IsStatic);
+    }
 
     internal void OnStaticFlagChanged(Collider c)
     {
         // The flag already holds the new value: move the collider between the lists, keeping its id and contacts.
         RemoveFromList(c.IsStatic ? _dynamic : _static, c);
-        List<Collider> list = c.IsStatic ? _static : _dynamic;
-        c.ListIndex = list.Count;
-        list.Add(c);
+        AddToList(c);
         _staticDirty = true;
         _dynamicDirty = true;
     }
@@ -251,14 +267,48 @@ public sealed partial class PhysicsWorld : IFrameSystem
         return _nextId++;
     }
 
-    private static void RemoveFromList(List<Collider> list, Collider c)
+    private void AddToList(Collider c)
+    {
+        List<Collider> list = c.IsStatic ? _static : _dynamic;
+        c.ListIndex = list.Count;
+        list.Add(c);
+        if (!c.IsStatic)
+        {
+            if (_moving.Length < list.Count)
+            {
+                Array.Resize(ref _moving, _moving.Length * 2);
+            }
+
+            _moving[c.ListIndex] = new Moving { Transform = c.Transform };
+        }
+    }
+
+    private void RemoveFromList(List<Collider> list, Collider c)
     {
         int last = list.Count - 1;
         Collider moved = list[last];
         list[c.ListIndex] = moved;
+        if (list == _dynamic)
+        {
+            _moving[c.ListIndex] = _moving[last];
+            _moving[last] = default;
+        }
+
         moved.ListIndex = c.ListIndex;
         list.RemoveAt(last);
         c.ListIndex = -1;
+    }
+
+    /// <summary>A moving collider's shape for the pose its last sync read, worked out now if the sync left it to be.</summary>
+    private void Bring(Collider c)
+    {
+        ref Moving m = ref _moving[c.ListIndex];
+        if (m.Pending)
+        {
+            c.Shape = c.ShapeFor(m.Position, m.Rotation, m.Scale);
+            c.ShapeVersion = m.Version;
+            m.Pending = false;
+        }
     }
 
     private void AddTrigger(Collider c)
@@ -296,7 +346,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         if (_smallItems.Length < n)
         {
             int size = Math.Max(n, _smallItems.Length * 2);
-            _smallItems = new Collider[size];
+            _smallItems = new int[size];
             _smallPoints = new Vector2[size];
         }
 
@@ -304,20 +354,53 @@ public sealed partial class PhysicsWorld : IFrameSystem
         int small = 0;
         float margin = 0;
         float smallLimit = _cellSize * 0.5f;
+        Moving[] moving = _moving;
         for (int i = 0; i < n; i++)
         {
-            Collider c = _dynamic[i];
-            c.RefreshShape();
-            float extent = c.Shape.FlatExtent;
+            ref Moving m = ref moving[i];
+            Transform t = m.Transform;
+            Vector2 center;
+            float extent;
+            if (m.Follows && t.Parent is null && Collider.IsYawOnly(t.LocalRotation) && t.LocalScale == m.Scale)
+            {
+                // The shape sits over the position: keep the pose, work the shape out when something meets it.
+                if (t.Version != m.Version)
+                {
+                    m.Position = t.LocalPosition;
+                    m.Rotation = t.LocalRotation;
+                    m.Version = t.Version;
+                    m.Pending = true;
+                }
+
+                center = new Vector2(m.Position.X, m.Position.Z);
+                extent = m.Extent;
+            }
+            else
+            {
+                Collider c = _dynamic[i];
+                c.RefreshShape();
+                center = c.Shape.FlatCenter;
+                extent = c.Shape.FlatExtent;
+                m.Pending = false;
+                m.Follows = c.ShapeSitsOverPosition && t.Parent is null && Collider.IsYawOnly(t.LocalRotation);
+                m.Position = t.LocalPosition;
+                m.Rotation = t.LocalRotation;
+                m.Scale = t.LocalScale;
+                m.Extent = extent;
+                m.Version = t.Version;
+            }
+
             if (extent <= smallLimit)
             {
-                _smallItems[small] = c;
-                _smallPoints[small] = c.Shape.FlatCenter;
+                _smallItems[small] = i;
+                _smallPoints[small] = center;
                 small++;
                 margin = MathF.Max(margin, extent);
             }
             else
             {
+                Collider c = _dynamic[i];
+                Bring(c);
                 _large.Add(c);
             }
         }
@@ -349,6 +432,26 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
         _staticGrid.Build(new ReadOnlySpan<Vector2>(_staticMins, 0, n), new ReadOnlySpan<Vector2>(_staticMaxs, 0, n));
         _staticDirty = false;
+    }
+
+    /// <summary>
+    /// A moving collider's side of the sync, by its index among the moving ones. While its transform is a root turned
+    /// about the vertical only, at the scale of the last full read, a shape that sits over the position (see
+    /// <see cref="Collider.ShapeSitsOverPosition"/>) has its centre at the position and keeps its extent, so the sync
+    /// takes only the pose here, and <see cref="Bring"/> works the shape out for it when it is needed.
+    /// </summary>
+    private struct Moving
+    {
+        public Transform Transform;
+        public bool Follows;
+
+        // Shape is not yet worked out for the pose below.
+        public bool Pending;
+        public Vector3 Scale;
+        public float Extent;
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public int Version;
     }
 
     private int NextStamp()

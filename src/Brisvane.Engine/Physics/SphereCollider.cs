@@ -23,6 +23,8 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override bool ShapeSitsOverPosition => Center.X == 0f && Center.Z == 0f;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal override WorldShape ComputeShape(Vector3 position, Quaternion rotation, Vector3 scale)
     {

@@ -49,6 +49,10 @@ public sealed class UISystem : IFrameSystem
     // What the last hit-list walk saw of the tree, in walk order, for the changes no widget reports.
     private readonly List<Watched> _watch = new(2048);
 
+    // Changes below this widget, which holds no hits, are all that changed since the list was built up to _quietVersion.
+    private RectTransform? _quietRoot;
+    private int _quietVersion = -1;
+
     // One subtree walked again, before it replaces its part of the lists above.
     private readonly List<Watched> _patchWatch = new(2048);
     private readonly List<UIDrawItem> _patchHits = new(1024);
@@ -154,6 +158,24 @@ public sealed class UISystem : IFrameSystem
     /// <summary>Tells the system a widget changed in a way that can move, hide or show what the pointer hits.</summary>
     internal void MarkChanged() => _version++;
 
+    /// <summary>
+    /// Opens changes made only below one widget to widgets that catch no taps (the rows of a log that
+    /// move, come and go); <see cref="EndQuietChange"/> closes them with what this returns. When nothing else changed
+    /// since the hit list was built, the next frame walks that subtree again instead of building the whole list.
+    /// </summary>
+    public int BeginQuietChange() => _version;
+
+    /// <summary>Closes changes below <paramref name="root"/> opened by <see cref="BeginQuietChange"/>, which returned <paramref name="begun"/>.</summary>
+    public void EndQuietChange(RectTransform root, int begun)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+
+        // Quiet only when every change since the list was built came through here, under the same root.
+        bool follows = begun == _builtVersion || (_quietRoot == root && begun == _quietVersion);
+        _quietRoot = follows ? root : null;
+        _quietVersion = _version;
+    }
+
     public void Tick(Time time)
     {
         InputState input = _host.Input;
@@ -163,6 +185,13 @@ public sealed class UISystem : IFrameSystem
         }
 
         Vector2 pointer = input.PointerPosition;
+
+        if (_builtVersion != _version && _quietRoot is { } quiet && _quietVersion == _version)
+        {
+            RewalkQuiet(quiet);
+        }
+
+        _quietRoot = null;
 
         // Presses and releases always see a freshly built list, so they land exactly where they did before.
         bool rebuilt = true;
@@ -455,6 +484,64 @@ public sealed class UISystem : IFrameSystem
         // A layout the walk ran is inside the subtree, so its placements are already in the list.
         _builtVersion = _version;
         return true;
+    }
+
+    /// <summary>
+    /// Walks a widget that held no hits again after quiet changes below it and puts its new part in the watch list,
+    /// which may have grown or shrunk (rows shown or hidden); the hit list is current again when it still holds none.
+    /// </summary>
+    private void RewalkQuiet(RectTransform root)
+    {
+        Transform t = root.Transform;
+        int k = -1;
+        for (int i = 0; i < _watch.Count; i++)
+        {
+            if (_watch[i].Transform == t)
+            {
+                k = i;
+                break;
+            }
+        }
+
+        if (k < 0 || _watch[k] is not { Descend: true, Placed: true } w || w.HitEnd != w.HitStart)
+        {
+            return;
+        }
+
+        _patchWatch.Clear();
+        _patchHits.Clear();
+        _patchInverses.Clear();
+        var walk = new Walk(this, w.Canvas!, null, _patchHits, _patchInverses, _patchWatch, k, w.HitStart);
+        Visit(ref walk, root, w.Local, root.LocalMatrix(w.Pivot) * w.ParentToScreen, w.State, new Placement(w.ParentToScreen, w.Pivot, w.State));
+        if (_patchHits.Count != 0)
+        {
+            return;
+        }
+
+        int end = w.WatchEnd;
+        int grown = _patchWatch.Count - (end - k);
+        if (grown != 0)
+        {
+            // Every subtree that holds this one, and every one after it, ends that much later.
+            Span<Watched> watch = CollectionsMarshal.AsSpan(_watch);
+            for (int i = 0; i < watch.Length; i++)
+            {
+                if (watch[i].Descend && (i >= end || (i < k && watch[i].WatchEnd > k)))
+                {
+                    watch[i].WatchEnd += grown;
+                }
+            }
+
+            _watch.RemoveRange(k, end - k);
+            _watch.InsertRange(k, _patchWatch);
+        }
+        else
+        {
+            CollectionsMarshal.AsSpan(_patchWatch).CopyTo(CollectionsMarshal.AsSpan(_watch)[k..]);
+        }
+
+        HitListPatchCount++;
+        _builtVersion = _version;
     }
 
     private void Build(List<UIDrawItem>? draw, List<UIDrawItem>? hits, List<Matrix3x2>? inverses)

@@ -263,4 +263,85 @@ public sealed class TriggerContactTests
         Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(world.ContactCount > 10, "The triggers met the crowd.");
     }
+
+    public static TheoryData<string, bool> WalkerChanges => new()
+    {
+        // A walker that turns about the vertical every step has only its pose read; what changes next, and whether
+        // it then touches the zone 2 m away.
+        { "turns on the spot", false },
+        { "steps in", true },
+        { "centre moved off its axis", true },
+        { "scaled wider", true },
+        { "tilted", true },
+        { "parented to a holder nearer", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(WalkerChanges))]
+    public void A_turning_walker_read_by_its_pose_alone_touches_a_trigger_exactly_as_when_read_in_full(string change, bool touches)
+    {
+        using GameHost host = TestHost.Create();
+        var (_, zoneLog) = Unit(host, "zone", new Vector3(0, 1, 0), 1f, trigger: true);
+        SceneObject walker = host.ActiveScene.CreateObject("walker");
+        walker.Transform.Position = new Vector3(2, 0, 0);
+        CapsuleCollider body = walker.AddComponent<CapsuleCollider>();
+        body.Radius = 0.4f;
+        body.Height = 2f;
+        body.Center = new Vector3(0, 1, 0);
+        for (int i = 0; i < 5; i++)
+        {
+            walker.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.7f);
+            host.RunFrame(0.02);
+        }
+
+        switch (change)
+        {
+            case "turns on the spot":
+                walker.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2f);
+                break;
+            case "steps in":
+                walker.Transform.Position = new Vector3(1.3f, 0, 0);
+                break;
+            case "centre moved off its axis":
+                body.Center = new Vector3(0.8f, 1, 0); // turned 2.8 rad: toward the zone
+                break;
+            case "scaled wider":
+                walker.Transform.LocalScale = new Vector3(3, 1, 3);
+                break;
+            case "tilted":
+                walker.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+                break;
+            default:
+                SceneObject holder = host.ActiveScene.CreateObject("holder");
+                holder.Transform.Position = new Vector3(-0.7f, 0, 0);
+                walker.Transform.SetParent(holder.Transform);
+                break;
+        }
+
+        host.RunFrame(0.02);
+        Assert.Equal(touches ? ["enter walker"] : [], zoneLog.Events);
+        var hits = new List<Collider>();
+        Assert.Equal(touches ? 2 : 1, PhysicsWorld.For(host).OverlapSphere(new Vector3(0, 1, 0), 1f, hits));
+    }
+
+    [Fact]
+    public void A_walker_moved_after_the_step_is_seen_by_the_frames_queries_where_the_step_read_it()
+    {
+        // The zone, far off, only makes the steps sync; nothing meets the walker before the query.
+        using GameHost host = TestHost.Create();
+        Unit(host, "zone", new Vector3(-30, 1, 0), 1f, trigger: true);
+        var (walker, _) = Unit(host, "walker", new Vector3(2, 1, 0), 0.4f, trigger: false);
+        var hits = new List<Collider>();
+        for (int i = 0; i < 3; i++)
+        {
+            walker.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.7f);
+            walker.Transform.Position = new Vector3(2f - (i * 0.01f), 1, 0);
+            host.RunFrame(0.02);
+        }
+
+        walker.Transform.Position = new Vector3(1.3f, 1, 0);
+        Assert.Equal(0, PhysicsWorld.For(host).OverlapSphere(new Vector3(0, 1, 0), 1f, hits));
+        host.RunFrame(0.02);
+        Assert.Equal(1, PhysicsWorld.For(host).OverlapSphere(new Vector3(0, 1, 0), 1f, hits));
+    }
 }

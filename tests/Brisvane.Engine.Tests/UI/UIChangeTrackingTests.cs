@@ -246,4 +246,88 @@ public sealed class UIChangeTrackingTests
         Assert.Equal("corner", ui.UI.HitGraphic?.SceneObject.Name);
         Assert.Equal(new Vector2(50, 40), ui.UI.PointerPosition);
     }
+
+    public static TheoryData<string, bool> QuietChanges => new()
+    {
+        // What happens to the log's rows inside the quiet bracket, and whether the hit list is still only walked again.
+        { "move", true },
+        { "hide", true },
+        { "show", true },
+        { "new row", true },
+        { "row catches taps", false }, // its hit moves: the list is built again
+        { "a change elsewhere too", false }, // the badge moved before the bracket
+    };
+
+    [Theory]
+    [MemberData(nameof(QuietChanges))]
+    public void Quiet_changes_to_rows_that_catch_no_taps_keep_the_hit_list_without_a_rebuild(string change, bool quiet)
+    {
+        using var ui = new UIFixture();
+        UIFixture.Box(ui.Root, "panel", 0, 0, 300, 300);
+        RectTransform log = ui.Root.CreateChild("log");
+        log.SetAnchors(Vector2.Zero, Vector2.Zero);
+        log.Pivot = Vector2.Zero;
+        log.SizeDelta = new Vector2(200, 400);
+        log.AnchoredPosition = new Vector2(400, 0);
+        var rows = new RectTransform[3];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            rows[i] = UIFixture.Box(log, $"row{i}", 0, i * 100, 200, 80);
+            rows[i].SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        }
+
+        rows[2].SceneObject.SetActive(false);
+        RectTransform badge = UIFixture.Box(ui.Root, "badge", 700, 700, 100, 100);
+        Vector2[] probes = [new(150, 150), new(450, 50), new(450, 150), new(750, 750), new(750, 550), new(800, 800)];
+        ui.Host.Input.SetPointer(ui.Pixels(probes[0]), held: false);
+        ui.Host.RunFrame(UIFixture.Dt);
+        int builds = ui.UI.HitListBuildCount;
+
+        if (change == "a change elsewhere too")
+        {
+            badge.AnchoredPosition = new Vector2(600, 700);
+        }
+
+        int begun = ui.UI.BeginQuietChange();
+        switch (change)
+        {
+            case "hide":
+                rows[0].SceneObject.SetActive(false);
+                break;
+            case "show":
+                rows[2].SceneObject.SetActive(true);
+                break;
+            case "new row":
+                UIFixture.Box(log, "row3", 0, 300, 200, 80).SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+                break;
+            case "row catches taps":
+                rows[1].SceneObject.GetComponent<Image>()!.RaycastTarget = true;
+                rows[1].AnchoredPosition = new Vector2(0, 150);
+                break;
+            default:
+                rows[0].AnchoredPosition = new Vector2(0, 150);
+                rows[1].AnchoredPosition = new Vector2(0, 250);
+                break;
+        }
+
+        ui.UI.EndQuietChange(log, begun);
+        ui.Host.RunFrame(UIFixture.Dt);
+        Assert.Equal(quiet ? builds : builds + 1, ui.UI.HitListBuildCount);
+
+        // The list walked again behaves as a rebuilt one, and its watch still serves the next patch: the badge pulses.
+        badge.Transform.LocalScale = new Vector3(2.5f, 2.5f, 1f);
+        var seen = new List<string?>();
+        foreach (Vector2 probe in probes)
+        {
+            ui.Host.Input.SetPointer(ui.Pixels(probe), held: false);
+            ui.Host.RunFrame(UIFixture.Dt);
+            seen.Add(ui.UI.HitGraphic?.SceneObject.Name);
+        }
+
+        Assert.Equal(quiet ? builds : builds + 1, ui.UI.HitListBuildCount);
+        string?[] rebuilt = [.. probes.Select(p => ui.UI.Raycast(ui.Pixels(p))?.SceneObject.Name)];
+        Assert.Equal(rebuilt, seen);
+        Assert.Equal("panel", seen[0]);
+        Assert.Equal("badge", seen[5]);
+    }
 }

@@ -1,4 +1,5 @@
 using Brisvane.Engine;
+using Brisvane.Engine.UI;
 
 namespace Brisvane.UI.Coins;
 
@@ -11,6 +12,8 @@ namespace Brisvane.UI.Coins;
 /// the earliest claim not yet trimmed for: with claims coming faster than a move lasts, waiting for the rows to
 /// come to rest would let them pile up without end.
 /// </para>
+/// The rows catch no taps, so their moves, arrivals and departures are told to the UI system as quiet changes:
+/// with a kill every few frames, rebuilding the whole hit list for each was most of the UI's time in a fight.
 /// </summary>
 public sealed class RewardHistory : Component
 {
@@ -31,6 +34,7 @@ public sealed class RewardHistory : Component
     private float _clock;
     private float _lastClaim;
     private float _checkDue = -1f;
+    private UISystem? _ui;
 
     /// <summary>True while the rows move to their places after a claim.</summary>
     public bool IsMoving => _isMoving;
@@ -61,6 +65,7 @@ public sealed class RewardHistory : Component
             return;
         }
 
+        int begun = BeginQuiet();
         float dt = Time.FrameDeltaTime;
         _clock += dt;
         if (_isMoving)
@@ -81,10 +86,13 @@ public sealed class RewardHistory : Component
             CheckAndRemoveItems();
             _checkDue = _lastClaim + MoveTime > _clock + 1e-4f ? _lastClaim + MoveTime : -1f;
         }
+
+        EndQuiet(begun);
     }
 
     internal void CreateHistoryItem(ResourceType resourceType, float value)
     {
+        int begun = BeginQuiet();
         HistoryRewardItem row = TakeRow();
         row.Init(resourceType, value);
         _historyItems.Add(row);
@@ -111,6 +119,8 @@ public sealed class RewardHistory : Component
         {
             _checkDue = _clock + MoveTime;
         }
+
+        EndQuiet(begun);
     }
 
     internal void CheckAndRemoveItems()
@@ -118,6 +128,16 @@ public sealed class RewardHistory : Component
         while (_historyItems.Count > maxItems)
         {
             Recycle();
+        }
+    }
+
+    private int BeginQuiet() => (_ui ??= UISystem.For(Host)).BeginQuietChange();
+
+    private void EndQuiet(int begun)
+    {
+        if (SceneObject.GetComponent<RectTransform>() is { } root)
+        {
+            _ui!.EndQuietChange(root, begun);
         }
     }
 
