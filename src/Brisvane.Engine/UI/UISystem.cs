@@ -487,7 +487,7 @@ public sealed class UISystem : IFrameSystem
     }
 
     /// <summary>
-    /// Walks a widget that held no hits again after quiet changes below it and puts its new part in the watch list,
+    /// Walks a widget that held no hits again after quiet changes below it and puts its new entries in the watch list,
     /// which may have grown or shrunk (rows shown or hidden); the hit list is current again when it still holds none.
     /// </summary>
     private void RewalkQuiet(RectTransform root)
