@@ -328,7 +328,9 @@ public sealed class TutorialController : Component
             }
         }
 
-        // Until the awaited button is made the hand hides, rather than point at the button just pressed.
+        // Until the awaited button is made the hand hides, rather than point at the button just pressed; a button a
+        // replaced step left waiting for its press lets go.
+        _target?.ClearTutorial();
         _target = null;
         if (Hand is { } hand)
         {
