@@ -1,4 +1,5 @@
 using Brisvane.Engine.Async;
+using Brisvane.Engine.Input;
 using Brisvane.Engine.Tweens;
 using Brisvane.Engine.UI;
 
@@ -6,8 +7,8 @@ namespace Brisvane.Tutorial;
 
 /// <summary>
 /// The hint panel: a speaker and a speech bubble pop in, then the step's text types itself out, a letter every
-/// <see cref="typingSpeed"/> seconds of real time. A touch anywhere while it types shows the whole text; the next
-/// touch closes it. It catches no taps itself, so the touch also does whatever it was aimed at, and the fight goes
+/// <see cref="typingSpeed"/> seconds of real time. A touch anywhere (or Enter) while it types shows the whole text;
+/// the next closes it. It catches no taps itself, so the touch also does whatever it was aimed at, and the fight goes
 /// on meanwhile.
 /// </summary>
 public sealed class TutorialHint : UIBehaviour
@@ -105,7 +106,8 @@ public sealed class TutorialHint : UIBehaviour
 
     protected override void Update()
     {
-        if (!Host.Input.PointerDown)
+        // On the desktop Enter counts as a touch too, for a player on the keyboard.
+        if (!Host.Input.PointerDown && !Host.Input.GetKeyDown(Key.Enter))
         {
             return;
         }

@@ -48,6 +48,19 @@ public sealed class TutorialHintTests : IDisposable
     }
 
     [Fact]
+    public void Enter_does_what_a_touch_does()
+    {
+        TutorialHint hint = Open(Text);
+        _rig.RunUntil(() => hint.isTyping, what: "the typing");
+        PressEnter();
+        _rig.Run(2);
+        Assert.Equal(Text, hint.ShownText);
+
+        PressEnter();
+        Assert.True(hint.isHiding);
+    }
+
+    [Fact]
     public void A_touch_while_it_pops_in_shows_the_text_whole_once_it_is_in()
     {
         TutorialHint hint = Open(Text);
@@ -85,6 +98,14 @@ public sealed class TutorialHintTests : IDisposable
 
         Assert.Contains(seen, static s => s.EndsWith(">G", StringComparison.Ordinal));
         Assert.DoesNotContain(seen, static s => s.EndsWith("<co", StringComparison.Ordinal) || s.EndsWith("=#FF", StringComparison.Ordinal));
+    }
+
+    private void PressEnter()
+    {
+        _rig.Host.Input.SetKey(Engine.Input.Key.Enter, held: true, pressedSinceLastFrame: true);
+        _rig.Run();
+        _rig.Host.Input.SetKey(Engine.Input.Key.Enter, held: false, pressedSinceLastFrame: false);
+        _rig.Run();
     }
 
     private TutorialHint Open(string text)
