@@ -165,7 +165,7 @@ public sealed partial class AutoPlayer
         Moment.Traits => IsOpen(LockedContentType.Traits),
         Moment.QuestClaimable or Moment.LockPanel or Moment.OfflinePopup => true,
         // A hint is left to type itself out: a tap would show all of it at once.
-        Moment.TutorialHint => TutorialController.Instance is { IsDestroyed: false, Hint: { isHiding: false } hint } && (hint.isTyping || hint.IsOpening),
+        Moment.TutorialHint => Tutorial?.Hint is { isHiding: false } hint && (hint.isTyping || hint.IsOpening),
         Moment.TutorialHand or Moment.TutorialPopupHand => MainUI.Instance is { } main && TutorialPoseShown(main),
         _ => false,
     };
@@ -173,7 +173,7 @@ public sealed partial class AutoPlayer
     /// <summary>The tutorial's piece the moment waits for is on screen: a hint typing (some words in), or the hand where asked.</summary>
     private bool TutorialPoseShown(MainUI main)
     {
-        if (TutorialController.Instance is not { IsDestroyed: false } tutorial || tutorial.Host != Host)
+        if (Tutorial is not { } tutorial)
         {
             return false;
         }
@@ -190,7 +190,7 @@ public sealed partial class AutoPlayer
 
     /// <summary>Whether the tutorial has opened a feature (every one is, in a game without it).</summary>
     private bool IsOpen(LockedContentType feature) =>
-        TutorialController.Instance is not { IsDestroyed: false } tutorial || tutorial.Host != Host || tutorial.IsUnlocked(feature);
+        Tutorial?.IsUnlocked(feature) ?? true;
 
     /// <summary>One tap towards the pose: open the popup, choose x10, then the traits tab if wanted.</summary>
     private bool StrikePose(MainUI main)

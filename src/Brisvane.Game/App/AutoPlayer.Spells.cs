@@ -240,7 +240,7 @@ public sealed partial class AutoPlayer
     /// <summary>The slots open so far: the tutorial opens them one after another (every one, in a game without it).</summary>
     private int OpenSlots()
     {
-        if (TutorialController.Instance is not { IsDestroyed: false } tutorial || tutorial.Host != Host)
+        if (Tutorial is not { } tutorial)
         {
             return SpellBar.PassivePlaces;
         }

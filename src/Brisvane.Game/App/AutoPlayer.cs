@@ -294,8 +294,10 @@ public sealed partial class AutoPlayer : Component
 
     /// <summary>The tutorial's hand is on a button a finger can reach: press it.</summary>
     private bool FollowHand() =>
-        TutorialController.Instance is { IsDestroyed: false } tutorial && tutorial.Host == Host
-        && tutorial.HandTarget is { } target && target.SceneObject.ActiveInHierarchy && Tap(target.RectTransform, AfterOpeningPause);
+        Tutorial?.HandTarget is { } target && target.SceneObject.ActiveInHierarchy && Tap(target.RectTransform, AfterOpeningPause);
+
+    // Its own host's tutorial: the loading scene's throwaway warm-up game publishes one while the real game loads.
+    private TutorialController? Tutorial => TutorialController.Instance is { IsDestroyed: false } tutorial && tutorial.Host == Host ? tutorial : null;
 
     private bool OpenUpgrades(MainUI main) =>
         main.upgradeStatMenuButton is { } growth && Tap(growth.RectTransform, AfterOpeningPause);

@@ -115,24 +115,24 @@ public static class TutorialTemplates
             panel = Band(rect.Transform, "Panel", 1f, 140f);
             panel.SizeDelta = new Vector2(-16f, 140f);
             panel.AnchoredPosition = new Vector2(0f, -8f);
-            Paint(panel, LockFill, cornerRadius - 8f).Outline(4f, Color.White.WithAlpha(0.25f));
-            Paint(Pinned(panel.Transform, "Padlock", new Vector2(0.5f), new Vector2(72f), new Vector2(-78f, 0f)), Color.White).Icon = "lock";
+            Panel(panel, LockFill, cornerRadius - 8f);
+            Padlock(panel.Transform, new Vector2(0.5f), new Vector2(72f), new Vector2(-78f, 0f));
             twoLines = Label(Pinned(panel.Transform, "Quest", new Vector2(0.5f), new Vector2(150f, 110f), new Vector2(44f, 0f)), "", 40f, AccentLight, bold: true);
         }
         else
         {
             panel = Full(rect.Transform, "Panel");
-            Paint(panel, LockFill with { A = 0.94f }, cornerRadius).Outline(4f, Color.White.WithAlpha(0.25f));
+            Panel(panel, LockFill with { A = 0.94f }, cornerRadius);
             float w = size.X > 0f ? size.X : 300f;
             float h = size.Y > 0f ? size.Y : 84f;
             if (look == LockLook.Place && h >= 170f)
             {
-                Paint(Pinned(panel.Transform, "Padlock", new Vector2(0.5f, 1f), new Vector2(56f), new Vector2(0f, -38f)), Color.White).Icon = "lock";
+                Padlock(panel.Transform, new Vector2(0.5f, 1f), new Vector2(56f), new Vector2(0f, -38f));
                 twoLines = Label(Pinned(panel.Transform, "Quest", new Vector2(0.5f, 0f), new Vector2(w - 16f, 90f), new Vector2(0f, 10f), new Vector2(0.5f, 0f)), "", 36f, AccentLight, bold: true);
             }
             else if (look == LockLook.Place)
             {
-                Paint(Pinned(panel.Transform, "Padlock", new Vector2(0.5f, 1f), new Vector2(44f), new Vector2(0f, -30f)), Color.White).Icon = "lock";
+                Padlock(panel.Transform, new Vector2(0.5f, 1f), new Vector2(44f), new Vector2(0f, -30f));
                 shortLabel = Label(Pinned(panel.Transform, "Quest", new Vector2(0.5f, 0f), new Vector2(w - 8f, 48f), new Vector2(0f, 6f), new Vector2(0.5f, 0f)), "", 40f, AccentLight, bold: true);
                 style = ShortQuestLabel.NumberOnly;
             }
@@ -142,7 +142,7 @@ public static class TutorialTemplates
             }
             else if (w >= 280f)
             {
-                Paint(Pinned(panel.Transform, "Padlock", new Vector2(0f, 0.5f), new Vector2(h * 0.5f), new Vector2(h * 0.6f, 0f)), Color.White).Icon = "lock";
+                Padlock(panel.Transform, new Vector2(0f, 0.5f), new Vector2(h * 0.5f), new Vector2(h * 0.6f, 0f));
                 shortLabel = Label(Pinned(panel.Transform, "Quest", new Vector2(0f, 0.5f), new Vector2(w - (h * 1.1f), h), new Vector2(h * 1.05f, 0f), new Vector2(0f, 0.5f)), "", 36f, AccentLight, bold: true);
             }
             else
@@ -156,6 +156,12 @@ public static class TutorialTemplates
         content.shortLabelStyle = style;
         return rect.SceneObject.AddComponent(content);
     }
+
+    private static void Panel(RectTransform panel, Color fill, float cornerRadius) =>
+        Paint(panel, fill, cornerRadius).Outline(4f, Color.White.WithAlpha(0.25f));
+
+    private static void Padlock(Transform panel, Vector2 anchor, Vector2 size, Vector2 offset) =>
+        Paint(Pinned(panel, "Padlock", anchor, size, offset), Color.White).Icon = "lock";
 
     // A walkie-talkie: body, antenna, speaker grill and a lit button.
     private static void DrawRadio(Transform parent)

@@ -68,12 +68,12 @@ public abstract class LockedContent : UIBehaviour, IPointerClickHandler
     protected override void Awake()
     {
         base.Awake();
-        canvasGroup ??= GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+        CanvasGroup group = Group;
         if (!IsLocked)
         {
-            canvasGroup.Alpha = 0f;
-            canvasGroup.BlocksRaycasts = false;
-            canvasGroup.Interactable = false;
+            group.Alpha = 0f;
+            group.BlocksRaycasts = false;
+            group.Interactable = false;
         }
     }
 

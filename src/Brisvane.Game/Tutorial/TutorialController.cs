@@ -94,11 +94,7 @@ public sealed class TutorialController : Component
 
         foreach (LockedContent content in simpleLockedContent)
         {
-            TutorialStep step = StepFor(content);
-            if (questController.QuestCount < step.QuestID)
-            {
-                content.Lock(step.QuestID);
-            }
+            CheckForLock(content);
         }
 
         CheckHand();
@@ -106,7 +102,7 @@ public sealed class TutorialController : Component
 
     /// <summary>Whether the feature is open now (a feature without a step, or with quest number 0, always is).</summary>
     public bool IsUnlocked(LockedContentType type) =>
-        tutorialSo?.GetTutorialStep(type) is not { } step || (_questController?.QuestCount ?? 0) >= step.QuestID;
+        tutorialSo?.GetTutorialStep(type) is not { } step || IsReached(step);
 
     /// <summary>After each claim: opens what the quest count now reaches and starts each opened feature's step, in list order.</summary>
     public void OnQuestChanged() => OnQuestChangedAsync().Forget(nameof(OnQuestChanged));
@@ -116,7 +112,7 @@ public sealed class TutorialController : Component
     {
         ArgumentNullException.ThrowIfNull(content);
         TutorialStep step = StepFor(content);
-        if ((_questController?.QuestCount ?? 0) < step.QuestID)
+        if (!IsReached(step))
         {
             content.Lock(step.QuestID);
         }
@@ -268,7 +264,7 @@ public sealed class TutorialController : Component
         foreach (LockedContent content in simpleLockedContent)
         {
             TutorialStep step = StepFor(content);
-            if (quests.QuestCount < step.QuestID)
+            if (!IsReached(step))
             {
                 continue;
             }
@@ -352,6 +348,9 @@ public sealed class TutorialController : Component
         _requiredButtonsID = TutorialButtons.None;
         _currentStepTutorial = null;
     }
+
+    // The claimed quest count has reached the step's quest number: its feature is open.
+    private bool IsReached(TutorialStep step) => (_questController?.QuestCount ?? 0) >= step.QuestID;
 
     private TutorialStep StepFor(LockedContent content) =>
         Require(tutorialSo).GetTutorialStep(content.Type)
