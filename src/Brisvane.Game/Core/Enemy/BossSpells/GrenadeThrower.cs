@@ -12,17 +12,12 @@ namespace Brisvane.Enemys.BossSpells;
 /// unit in it, the boss's own crowd too. The series is stepped by the boss's frames; once cancelled (the boss
 /// left play) it never moves on.
 /// </summary>
-public sealed class GrenadeThrower : PassiveSpell
+public sealed class GrenadeThrower : BossThrower
 {
     public const int Grenades = 6;
     public const float AheadOfHero = 5f;
     public const float WarningSeconds = 0.5f;
 
-    // Frame times are floats: thirty frames of 1/60 s must still make half a second.
-    private const float Tolerance = 1e-5f;
-
-    private readonly ProjectileFactory _projectileFactory;
-    private readonly ParticleFactory _particleFactory;
     private readonly int _amountOfCharges = Grenades;
     private bool _cancelled;
     private int _thrown = -1;
@@ -31,11 +26,8 @@ public sealed class GrenadeThrower : PassiveSpell
     private Vector3 _castPosition;
 
     public GrenadeThrower(ProjectileFactory projectileFactory, ParticleFactory particleFactory)
+        : base(projectileFactory, particleFactory)
     {
-        ArgumentNullException.ThrowIfNull(projectileFactory);
-        ArgumentNullException.ThrowIfNull(particleFactory);
-        _projectileFactory = projectileFactory;
-        _particleFactory = particleFactory;
     }
 
     /// <summary>A series is on (between its first circle and its last grenade).</summary>
@@ -79,9 +71,7 @@ public sealed class GrenadeThrower : PassiveSpell
             return;
         }
 
-        BaseProjectile grenade = _projectileFactory.CreateProjectile(ProjectileType.Grenade, _spellUser!.GetChestPosition());
-        grenade.SetTarget(_hero!);
-        grenade.SetupToPosition(_castPosition, GetDamage(), false);
+        Throw(ProjectileType.Grenade, _hero!, _castPosition);
         _thrown++;
         if (_thrown < _amountOfCharges)
         {
@@ -107,7 +97,7 @@ public sealed class GrenadeThrower : PassiveSpell
         Transform heroBody = hero!.GetUnitTransform();
         _hero = hero;
         _castPosition = heroBody.Position + (heroBody.Forward * AheadOfHero);
-        _particleFactory.CreateDangerZoneCircle(_castPosition);
+        Particles.CreateDangerZoneCircle(_castPosition);
         _wait = WarningSeconds;
     }
 }

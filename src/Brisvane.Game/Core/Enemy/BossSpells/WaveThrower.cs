@@ -12,7 +12,7 @@ namespace Brisvane.Enemys.BossSpells;
 /// before the next round. The rounds are stepped by the boss's frames; destroying the boss stops them where they
 /// are, and its line goes with it.
 /// </summary>
-public sealed class WaveThrower : PassiveSpell
+public sealed class WaveThrower : BossThrower
 {
     public const int Waves = 5;
     public const float AimSeconds = 2f;
@@ -20,10 +20,6 @@ public sealed class WaveThrower : PassiveSpell
     public const float AimedSeconds = 0.5f;
     public const float PauseSeconds = 1f;
 
-    private const float Tolerance = 1e-5f;
-
-    private readonly ProjectileFactory _projectileFactory;
-    private readonly ParticleFactory _particleFactory;
     private readonly int _amountOfCharges = Waves;
     private bool _cancelled;
     private int _round = -1;
@@ -37,11 +33,8 @@ public sealed class WaveThrower : PassiveSpell
     private Vector3 _recorded;
 
     public WaveThrower(ProjectileFactory projectileFactory, ParticleFactory particleFactory)
+        : base(projectileFactory, particleFactory)
     {
-        ArgumentNullException.ThrowIfNull(projectileFactory);
-        ArgumentNullException.ThrowIfNull(particleFactory);
-        _projectileFactory = projectileFactory;
-        _particleFactory = particleFactory;
     }
 
     private enum Phase
@@ -136,9 +129,7 @@ public sealed class WaveThrower : PassiveSpell
                 _wait = AimedSeconds;
                 return;
             case Phase.Aimed:
-                BaseProjectile wave = _projectileFactory.CreateProjectile(ProjectileType.Wave, _spellUser!.GetChestPosition());
-                wave.SetTarget(_hero!);
-                wave.SetupToPosition(_recorded, GetDamage(), false);
+                Throw(ProjectileType.Wave, _hero!, _recorded);
                 _phase = Phase.Pause;
                 _wait = PauseSeconds;
                 return;
@@ -163,7 +154,7 @@ public sealed class WaveThrower : PassiveSpell
     private void StartRound()
     {
         _bossBody = _spellUser!.GetUnitTransform();
-        _line = _particleFactory.CreateDangerZoneLine(_bossBody.Position, _bossBody);
+        _line = Particles.CreateDangerZoneLine(_bossBody.Position, _bossBody);
         _hero = _spellUser.GetTarget();
         _heroBody = _hero.IsGone() ? null : _hero!.GetUnitTransform();
         _phase = Phase.Aim;
