@@ -9,52 +9,14 @@ namespace Brisvane.Player.Spells;
 /// scaled by the caster's cooldown percentage. While it is not full the button shows the charges and the time
 /// left to the next one.
 /// </summary>
-public abstract class ActiveSpell : ISpell
+public abstract class ActiveSpell : Spell
 {
-    protected IUnit? _spellUser;
-    protected int _currentAmountOfCharges;
-    protected float _cooldownPercent;
-    protected float _cooldownTimer;
     protected SpellButton? _spellButton;
-    protected SpellInfo? _spellInfo;
 
     private Action? _castFromButton;
-    private GameHost? _host;
-
-    public int CurrentCharges => _currentAmountOfCharges;
-
-    public float CooldownPercent => _cooldownPercent;
-
-    public IUnit? SpellUser => _spellUser;
-
     public SpellButton? Button => _spellButton;
 
-    protected GameHost Host => _host ?? throw new InvalidOperationException($"{GetSkillName()} has no caster yet.");
-
-    public virtual void SetSpellUser(IUnit spellUser)
-    {
-        ArgumentNullException.ThrowIfNull(spellUser);
-        _spellUser = spellUser;
-        _host = spellUser.GetUnitTransform().SceneObject.Scene.Host;
-    }
-
-    public virtual void SetSpellCooldownPercent(float percent) => _cooldownPercent = percent;
-
-    public virtual void SetSpellInfo(SpellInfo spellInfo)
-    {
-        ArgumentNullException.ThrowIfNull(spellInfo);
-        _spellInfo = spellInfo;
-    }
-
-    public virtual float GetModifiedCooldown() => GetCooldownTimerMax() / (_cooldownPercent / 100f);
-
-    public abstract SpellType GetSpellType();
-
-    public abstract void CastSpell();
-
     public abstract int GetMaxChargesAmount();
-
-    public abstract string GetSkillName();
 
     public abstract void CancelAsync();
 
@@ -67,7 +29,7 @@ public abstract class ActiveSpell : ISpell
         }
 
         float modifiedCooldown = GetModifiedCooldown();
-        _cooldownTimer += _host?.Time.DeltaTime ?? 0f;
+        _cooldownTimer += HostOrNull?.Time.DeltaTime ?? 0f;
         if (_cooldownTimer >= modifiedCooldown)
         {
             _cooldownTimer = 0f;
@@ -106,9 +68,6 @@ public abstract class ActiveSpell : ISpell
 
     public float GetCooldownTimer() => _cooldownTimer;
 
-    public float GetCooldownTimerMax() => Info.Cooldown;
-
-    private SpellInfo Info => _spellInfo ?? throw new InvalidOperationException($"{GetSkillName()} has no catalogue record.");
 
     private void CastFromButton()
     {

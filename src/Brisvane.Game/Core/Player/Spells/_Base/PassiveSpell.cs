@@ -10,56 +10,28 @@ namespace Brisvane.Player.Spells;
 /// the catalogue cooldown scaled by the caster's cooldown percentage. A full spell's timer stands still and its
 /// widget is left as it is; a subclass says only what one cast does.
 /// </summary>
-public abstract class PassiveSpell : ISpell, IAttackSpell, IDisposable
+public abstract class PassiveSpell : Spell, IAttackSpell, IDisposable
 {
     protected float _damagePercent;
-    protected IUnit? _spellUser;
-    protected float _cooldownPercent;
-    protected float _cooldownTimer;
     protected PassiveSpellUI? _passiveSpellUI;
-    protected int _currentAmountOfCharges = 1;
     protected int _maxAmountOfCharges = 1;
-    protected SpellInfo? _spellInfo;
 
     private Action? _tryCastSpell;
-    private GameHost? _host;
 
-    public int CurrentCharges => _currentAmountOfCharges;
+    protected PassiveSpell()
+    {
+        _currentAmountOfCharges = 1;
+    }
 
     public int MaxCharges => _maxAmountOfCharges;
 
     public float CooldownTimer => _cooldownTimer;
 
-    public float CooldownPercent => _cooldownPercent;
-
     public float DamagePercent => _damagePercent;
-
-    public IUnit? SpellUser => _spellUser;
 
     public SpellInfo? SpellInfo => _spellInfo;
 
     public PassiveSpellUI? SpellUI => _passiveSpellUI;
-
-    /// <summary>The host the caster lives on (physics, waits, time); set with the caster.</summary>
-    protected GameHost Host => _host ?? throw new InvalidOperationException($"{GetSkillName()} has no caster yet.");
-
-    public virtual void SetSpellUser(IUnit spellUser)
-    {
-        ArgumentNullException.ThrowIfNull(spellUser);
-        _spellUser = spellUser;
-        _host = spellUser.GetUnitTransform().SceneObject.Scene.Host;
-    }
-
-    public virtual void SetSpellCooldownPercent(float percent) => _cooldownPercent = percent;
-
-    public virtual void SetSpellInfo(SpellInfo spellInfo)
-    {
-        ArgumentNullException.ThrowIfNull(spellInfo);
-        _spellInfo = spellInfo;
-    }
-
-    /// <summary>At a percentage of 0 this is infinite: the spell never gains a charge.</summary>
-    public virtual float GetModifiedCooldown() => GetCooldownTimerMax() / (_cooldownPercent / 100f);
 
     /// <summary>Removes the slot widget, if any.</summary>
     public virtual void Dispose()
@@ -85,12 +57,6 @@ public abstract class PassiveSpell : ISpell, IAttackSpell, IDisposable
 
         return casterDamage * (_damagePercent / 100f);
     }
-
-    public abstract SpellType GetSpellType();
-
-    public abstract void CastSpell();
-
-    public abstract string GetSkillName();
 
     /// <summary>Stops a cast still running; most spells have nothing to stop.</summary>
     public virtual void CancelAsync()
@@ -126,7 +92,7 @@ public abstract class PassiveSpell : ISpell, IAttackSpell, IDisposable
     /// </summary>
     public void UpdateSpell(bool isAutoUsing)
     {
-        float dt = _host?.Time.DeltaTime ?? 0f;
+        float dt = HostOrNull?.Time.DeltaTime ?? 0f;
 
         // A running cast moves on first, so the frame a cast starts in is not counted twice.
         UpdateCast(dt);
@@ -181,8 +147,4 @@ public abstract class PassiveSpell : ISpell, IAttackSpell, IDisposable
     public void ConsumeCharge() => _currentAmountOfCharges--;
 
     public void AddCharge() => _currentAmountOfCharges++;
-
-    public float GetCooldownTimerMax() => Info.Cooldown;
-
-    private SpellInfo Info => _spellInfo ?? throw new InvalidOperationException($"{GetSkillName()} has no catalogue record.");
 }
