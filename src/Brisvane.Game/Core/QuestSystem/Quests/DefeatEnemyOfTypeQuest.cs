@@ -3,16 +3,9 @@ using Brisvane.Enemys;
 namespace Brisvane.QuestSystem;
 
 /// <summary>Counts the ordinary kills of one enemy type.</summary>
-public sealed class DefeatEnemyOfTypeQuest : BaseQuest
+public sealed class DefeatEnemyOfTypeQuest : KillQuest
 {
-    private readonly Action<EnemyType> _onEnemyDead;
     private EnemyType _requiredEnemyType;
-    private bool _subscribed;
-
-    public DefeatEnemyOfTypeQuest()
-    {
-        _onEnemyDead = Check;
-    }
 
     public EnemyType RequiredEnemyType => _requiredEnemyType;
 
@@ -28,25 +21,7 @@ public sealed class DefeatEnemyOfTypeQuest : BaseQuest
         SubscribingToEventSender();
     }
 
-    public override void SubscribingToEventSender()
-    {
-        if (!_subscribed)
-        {
-            _subscribed = true;
-            Enemy.OnEnemyDead += _onEnemyDead;
-        }
-    }
-
-    public override void UnsubscribingToEventSender()
-    {
-        if (_subscribed)
-        {
-            _subscribed = false;
-            Enemy.OnEnemyDead -= _onEnemyDead;
-        }
-    }
-
-    private void Check(EnemyType type)
+    protected override void OnEnemyDead(EnemyType type)
     {
         if (type == _requiredEnemyType)
         {
