@@ -17,7 +17,7 @@ public sealed class SpellButton : Component
 
     private Action? _clickAction;
     private Action? _onTap;
-    private NumberLabel? _timer;
+    private CooldownDisplay? _cooldown;
     private NumberLabel? _charges;
 
     public Image? cooldownImage;
@@ -57,34 +57,13 @@ public sealed class SpellButton : Component
         }
 
         ShowCharges(currentChargesAmount);
-        if (cooldownImage is not null)
-        {
-            cooldownImage.FillAmount = 0f;
-        }
-
-        Timer?.Clear();
+        Cooldown.Clear();
     }
 
     public void UpdateButton(int currentChargesAmount, float timer, float timerMax)
     {
         ShowCharges(currentChargesAmount);
-        if (timer != 0f)
-        {
-            if (cooldownImage is not null)
-            {
-                cooldownImage.FillAmount = 1f - (timer / timerMax);
-            }
-
-            Timer?.ShowSeconds(timerMax - timer);
-            return;
-        }
-
-        if (cooldownImage is not null)
-        {
-            cooldownImage.FillAmount = 0f;
-        }
-
-        Timer?.Clear();
+        Cooldown.Show(timer, timerMax);
     }
 
     protected override void Start() =>
@@ -113,7 +92,7 @@ public sealed class SpellButton : Component
         }
     }
 
-    private NumberLabel? Timer => _timer ??= timerTextMesh is null ? null : new NumberLabel(timerTextMesh);
+    private CooldownDisplay Cooldown => _cooldown ??= new CooldownDisplay(cooldownImage, timerTextMesh);
 
     private void ShowCharges(int charges)
     {

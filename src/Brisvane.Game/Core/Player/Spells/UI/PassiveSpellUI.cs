@@ -12,7 +12,7 @@ public sealed class PassiveSpellUI : Component
 {
     private Action? _castAction;
     private Action? _onTap;
-    private NumberLabel? _timer;
+    private CooldownDisplay? _cooldown;
 
     public Image? icon;
     public Image? cooldownImage;
@@ -42,34 +42,14 @@ public sealed class PassiveSpellUI : Component
             icon.Icon = iconSprite;
         }
 
-        Timer?.Clear();
-        if (cooldownImage is not null)
-        {
-            cooldownImage.FillAmount = 0f;
-        }
+        Cooldown.Clear();
     }
 
     /// <summary>While recharging: the sweep covers what is left and the seconds count down; at 0 both are cleared.</summary>
     public void UpdateUI(float timer, float timerMax)
     {
         Refreshes++;
-        if (timer != 0f)
-        {
-            if (cooldownImage is not null)
-            {
-                cooldownImage.FillAmount = 1f - (timer / timerMax);
-            }
-
-            Timer?.ShowSeconds(timerMax - timer);
-            return;
-        }
-
-        if (cooldownImage is not null)
-        {
-            cooldownImage.FillAmount = 0f;
-        }
-
-        Timer?.Clear();
+        Cooldown.Show(timer, timerMax);
     }
 
     public void DestroyUI() => SceneObject.Destroy();
@@ -83,7 +63,7 @@ public sealed class PassiveSpellUI : Component
         }
     }
 
-    private NumberLabel? Timer => _timer ??= timerTextMesh is null ? null : new NumberLabel(timerTextMesh);
+    private CooldownDisplay Cooldown => _cooldown ??= new CooldownDisplay(cooldownImage, timerTextMesh);
 
     private void OnTap()
     {
