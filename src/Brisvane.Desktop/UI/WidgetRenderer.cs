@@ -70,6 +70,7 @@ public sealed unsafe class WidgetRenderer : IDisposable
         LastItemCount = _items.Count;
 
         // A widget turned half about x or y is drawn mirrored, so its quads wind the other way: they must not be culled.
+        // What the 3D pass queued is drawn first, still culled; that pass turns culling on again at its start.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < _items.Count; i++)
@@ -85,9 +86,6 @@ public sealed unsafe class WidgetRenderer : IDisposable
                     break;
             }
         }
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose() => _icons.Dispose();
