@@ -24,7 +24,10 @@ internal static class SessionHarness
     /// </summary>
     public static GameSession PastTutorial(this GameSession session)
     {
-        session.Host.Prefs.SetString(Brisvane.QuestSystem.QuestController.QuestCountKey, "15");
+        var assets = new Brisvane.Engine.Assets.AssetLoader(session.Host);
+        assets.RegisterDataAsset<Brisvane.Tutorial.TutorialSO>(Brisvane.Tutorial.TutorialSO.Address);
+        int last = assets.LoadDataNow<Brisvane.Tutorial.TutorialSO>(Brisvane.Tutorial.TutorialSO.Address).TutorialSteps.Max(static s => s.QuestID);
+        session.Host.Prefs.SetString(Brisvane.QuestSystem.QuestController.QuestCountKey, last.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return session;
     }
 
