@@ -21,7 +21,7 @@ public static class Program
             case "render-fight":
                 return FightRenderBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine("Usage: Brisvane.Bench frameloop [--frames N] | sim --enemies N --seconds S --seed K [--profile] [--list-jit] | sim --cold [--seconds S] [--no-warmup] [--unpaced] [--list-jit] | render --figures N --frames F | render-fight --enemies N --frames F | startup [--runs N]");
+                Console.Error.WriteLine("Usage: Brisvane.Bench frameloop [--frames N] | sim --enemies N --seconds S --seed K [--spells [KINDS]] [--profile] [--list-jit] [--list-alloc] | sim --cold [--seconds S] [--no-warmup] [--unpaced] [--list-jit] | render --figures N --frames F | render-fight --enemies N --frames F | startup [--runs N]");
                 return 2;
         }
     }

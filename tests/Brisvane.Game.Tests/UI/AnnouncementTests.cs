@@ -54,8 +54,9 @@ public sealed class AnnouncementTests : IDisposable
         switch (what)
         {
             case Timed.BossIncomingTask:
-                task = _rig.Start(a.AnnounceBossIncoming);
-                done = () => task.IsCompleted;
+                bool left = false;
+                _rig.Do(() => a.AnnounceBossIncoming(() => left = true));
+                done = () => left;
                 break;
             case Timed.ComingSoonTask:
                 task = _rig.Start(a.AnnounceComingSoonContent);
@@ -70,15 +71,17 @@ public sealed class AnnouncementTests : IDisposable
                 done = () => task.IsCompleted;
                 break;
             case Timed.BossDefeatedOneItemClosing:
-                task = _rig.Start(() => a.AnnounceBossDefeated(one));
-                done = () => task.IsCompleted;
+                bool closing = false;
+                _rig.Do(() => a.AnnounceBossDefeated(one, () => closing = true));
+                done = () => closing;
                 break;
             case Timed.BossDefeatedNoItemClosing:
-                task = _rig.Start(() => a.AnnounceBossDefeated([]));
-                done = () => task.IsCompleted;
+                bool closingEmpty = false;
+                _rig.Do(() => a.AnnounceBossDefeated([], () => closingEmpty = true));
+                done = () => closingEmpty;
                 break;
             case Timed.BossDefeatedOneItemGone:
-                _rig.Start(() => a.AnnounceBossDefeated(one));
+                _rig.Do(() => a.AnnounceBossDefeated(one));
                 done = Gone<BossDefeatedAnnouncement>();
                 break;
             case Timed.LevelUpOneItemGone:
@@ -228,12 +231,26 @@ public sealed class AnnouncementTests : IDisposable
     [Fact]
     public void A_kind_missing_from_the_factory_fails_its_request_with_the_factory_named()
     {
-        _rig.Factory.references.RemoveAll(static r => r.AnnouncementType == AnnouncementType.BossIncoming);
-        Task request = _rig.Start(_rig.Announcements.AnnounceBossIncoming);
+        _rig.Factory.references.RemoveAll(static r => r.AnnouncementType == AnnouncementType.LockedContent);
+        Task request = _rig.Start(() => _rig.Announcements.AnnounceLockedContent(3));
         _rig.Run(2);
 
         Exception e = Assert.Throws<ArgumentException>(() => request.GetAwaiter().GetResult());
-        Assert.Equal("No announcement reference of type BossIncoming. Check AnnouncementSO", e.Message);
+        Assert.Equal("No announcement reference of type LockedContent. Check AnnouncementSO", e.Message);
+        Assert.Empty(_rig.Shown<LockedContentAnnouncement>());
+    }
+
+    [Fact]
+    public void A_boss_banner_that_cannot_be_made_is_logged_and_the_boss_fight_goes_on_without_it()
+    {
+        _rig.Factory.references.RemoveAll(static r => r.AnnouncementType == AnnouncementType.BossIncoming);
+        using CapturingLogSink log = CapturingLogSink.Capture(allThreads: true);
+        int began = 0;
+        _rig.Do(() => _rig.Announcements.AnnounceBossIncoming(() => began++));
+        _rig.Run(2);
+
+        Assert.Equal(1, began);
+        Assert.Contains(log.Lines, static l => l.Message.Contains("No announcement reference of type BossIncoming", StringComparison.Ordinal));
         Assert.Empty(_rig.Shown<BossIncomingAnnouncement>());
     }
 
@@ -289,6 +306,40 @@ public sealed class AnnouncementTests : IDisposable
 
         Assert.Equal(0, allocated);
         Assert.Equal("3", first!.previousLevelTextMesh!.Value);
+    }
+
+    [Fact]
+    public void Prepared_boss_banners_come_back_each_boss_and_make_no_garbage()
+    {
+        Task prepared = _rig.Start(_rig.Announcements.Prepare);
+        _rig.RunUntil(() => prepared.IsCompleted, what: "the preparation");
+        List<Reward> bossReward = [new Reward(ResourceType.SummonCard, 5f)];
+        AnnouncementSystem announcements = _rig.Announcements;
+        int left = 0;
+        Action onLeft = () => left++;
+
+        long allocated = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            announcements.AnnounceBossIncoming(onLeft);
+            for (int frame = 0; frame < 180; frame++)
+            {
+                _rig.Run();
+            }
+
+            announcements.AnnounceBossDefeated(bossReward);
+            for (int frame = 0; frame < 300; frame++)
+            {
+                _rig.Run();
+            }
+
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(round + 1, left);
+            Assert.Empty(_rig.Shown<BaseAnnouncement>());
+        }
+
+        Assert.Equal(0, allocated);
     }
 
     private Func<bool> Gone<T>()

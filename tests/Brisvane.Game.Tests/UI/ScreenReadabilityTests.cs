@@ -189,11 +189,11 @@ public sealed class ScreenReadabilityTests : IDisposable
                 _rig.RunSeconds(1.0);
                 break;
             case Screen.BossIncoming:
-                _rig.Start(a.AnnounceBossIncoming);
+                _rig.Do(() => a.AnnounceBossIncoming(static () => { }));
                 _rig.RunSeconds(1.4);
                 break;
             case Screen.BossDefeated:
-                _rig.Start(() => a.AnnounceBossDefeated(two));
+                _rig.Do(() => a.AnnounceBossDefeated(two));
                 _rig.RunSeconds(1.9);
                 break;
             case Screen.PowerUp:

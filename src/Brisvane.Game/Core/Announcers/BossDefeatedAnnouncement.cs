@@ -56,13 +56,12 @@ public sealed class BossDefeatedAnnouncement : BaseAnnouncement
         base.EndRehearsal();
     }
 
-    public override Task PlayAnnounce()
+    protected override void StartPlay()
     {
         _items.Reset(rewardItemUI, rewardLayoutGroupTransform);
         _closingAt = float.MaxValue;
         _closing = false;
         Begin();
-        return Waiter();
     }
 
     protected override void Animate()

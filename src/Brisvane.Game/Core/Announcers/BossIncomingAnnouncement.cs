@@ -31,12 +31,8 @@ public sealed class BossIncomingAnnouncement : BaseAnnouncement
         (canvasGroup ?? throw MissingPart()).Alpha = 0f;
     }
 
-    /// <summary>Completes when the banner has left the screen.</summary>
-    public override Task PlayAnnounce()
-    {
-        Begin();
-        return Waiter();
-    }
+    /// <summary>Its task completes when the banner has left the screen.</summary>
+    protected override void StartPlay() => Begin();
 
     protected override void Animate()
     {

@@ -3,5 +3,5 @@ namespace Brisvane.Announcers;
 /// <summary>Content that is not in the game yet was tapped.</summary>
 public sealed class ComingSoonAnnouncement : TextPopAnnouncement
 {
-    public void Init() => Play();
+    public void Init() => StartPlay();
 }

@@ -23,6 +23,6 @@ public sealed class LevelUpAnnouncement : RewardPanelAnnouncement
         level.TryFormat(digits, out length, default, CultureInfo.InvariantCulture);
         previousLevelTextMesh?.SetText(digits[..length]);
         Prepare(rewards);
-        Play();
+        StartPlay();
     }
 }

@@ -13,6 +13,6 @@ public sealed class LockedContentAnnouncement : TextPopAnnouncement
         Span<char> digits = stackalloc char[12];
         questNumber.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
         questNumberTextMesh?.SetText(digits[..length]);
-        Play();
+        StartPlay();
     }
 }

@@ -3,5 +3,5 @@ namespace Brisvane.Announcers;
 /// <summary>A purchase could not be paid.</summary>
 public sealed class NotEnoughMoneyAnnouncement : TextPopAnnouncement
 {
-    public void Init() => Play();
+    public void Init() => StartPlay();
 }

@@ -50,11 +50,18 @@ public sealed class PowerUpAnnouncement : BaseAnnouncement
 
         length += NumberFormatUtility.FormatNumber(currentPowerDifference, buffer[length..]);
         increaseText?.SetText(buffer[..length]);
-        _ = PlayAnnounce();
+        StartPlay();
     }
 
-    /// <summary>Starts or restarts the play; the task completes at once.</summary>
+    /// <summary>Nobody waits for a power change: the task completes at once.</summary>
     public override Task PlayAnnounce()
+    {
+        StartPlay();
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Starts or restarts the play.</summary>
+    protected override void StartPlay()
     {
         RectTransform power = powerTextTransform ?? throw MissingPart();
         RectTransform increase = increaseTextTransform ?? throw MissingPart();
@@ -74,7 +81,6 @@ public sealed class PowerUpAnnouncement : BaseAnnouncement
         }
 
         Begin();
-        return Task.CompletedTask;
     }
 
     protected override void Animate()

@@ -8,6 +8,6 @@ public sealed class QuestDoneAnnouncement : RewardPanelAnnouncement
     public void Init(List<Reward> rewards)
     {
         Prepare(rewards);
-        Play();
+        StartPlay();
     }
 }

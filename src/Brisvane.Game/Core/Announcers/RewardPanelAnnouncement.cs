@@ -29,7 +29,6 @@ public abstract class RewardPanelAnnouncement : BaseAnnouncement
     private float _closingAt;
     private bool _closing;
 
-    /// <summary>Starts the play; the task completes when the closing starts.</summary>
     /// <summary>Two items are made ahead: the most a level-up, a quest or a boss pays.</summary>
     internal override void Rehearse()
     {
@@ -43,12 +42,6 @@ public abstract class RewardPanelAnnouncement : BaseAnnouncement
         base.EndRehearsal();
     }
 
-    public override Task PlayAnnounce()
-    {
-        Play();
-        return Waiter();
-    }
-
     /// <summary>Keeps the list, and hides the panel until it plays.</summary>
     protected void Prepare(List<Reward> rewards)
     {
@@ -58,7 +51,8 @@ public abstract class RewardPanelAnnouncement : BaseAnnouncement
         (canvasGroup ?? throw MissingPart()).Alpha = 0f;
     }
 
-    protected void Play()
+    /// <summary>Starts the play; its task completes when the closing starts.</summary>
+    protected override void StartPlay()
     {
         _items.Reset(rewardItemUI, rewardLayoutGroupTransform);
         _closingAt = float.MaxValue;

@@ -20,16 +20,7 @@ public abstract class TextPopAnnouncement : BaseAnnouncement
     public CanvasGroup? canvasGroup;
     public RectTransform? questTextTransform;
 
-    /// <summary>The play started by <c>Init</c>, for whoever waits for it: completes when the announcement has gone.</summary>
-    public Task Playing => IsPlaying ? Waiter() : Task.CompletedTask;
-
-    public override Task PlayAnnounce()
-    {
-        Play();
-        return Waiter();
-    }
-
-    protected void Play()
+    protected override void StartPlay()
     {
         (canvasGroup ?? throw MissingPart()).Alpha = 0f;
         Scale(questTextTransform ?? throw MissingPart(), 0f);

@@ -75,20 +75,38 @@ public sealed class AnnouncementSystem : IPowerUpAnnouncer, IQuestDoneAnnouncer
         QuestDoneAsync(rewards).Forget(nameof(AnnounceQuestDone));
     }
 
-    /// <summary>Completes when the banner has left the screen.</summary>
-    public async Task AnnounceBossIncoming()
+    /// <summary>
+    /// Shows the boss banner; <paramref name="onLeft"/> runs once it has left the screen. A prepared banner makes
+    /// no garbage. A banner that cannot be made (its template missing) is logged, and <paramref name="onLeft"/>
+    /// runs at once: the boss fight goes on without it.
+    /// </summary>
+    public void AnnounceBossIncoming(Action onLeft)
     {
-        BossIncomingAnnouncement announcement = await Get<BossIncomingAnnouncement>(AnnouncementType.BossIncoming);
-        announcement.Init();
-        await announcement.PlayAnnounce();
+        ArgumentNullException.ThrowIfNull(onLeft);
+        if (Reuse(AnnouncementType.BossIncoming, out BossIncomingAnnouncement? shown))
+        {
+            shown!.Init();
+            shown.PlayAnnounce(onLeft);
+            return;
+        }
+
+        BossIncomingAsync(onLeft).Forget(nameof(AnnounceBossIncoming));
     }
 
-    /// <summary>Completes when the panel starts closing.</summary>
-    public async Task AnnounceBossDefeated(List<Reward> rewards)
+    /// <summary>
+    /// Shows the boss's reward panel with the list (read while it plays); <paramref name="onClosing"/>, if any,
+    /// runs when the panel starts closing. A prepared panel makes no garbage.
+    /// </summary>
+    public void AnnounceBossDefeated(List<Reward> rewards, Action? onClosing = null)
     {
-        BossDefeatedAnnouncement announcement = await Get<BossDefeatedAnnouncement>(AnnouncementType.BossDefeated);
-        announcement.Init(rewards);
-        await announcement.PlayAnnounce();
+        ArgumentNullException.ThrowIfNull(rewards);
+        if (Reuse(AnnouncementType.BossDefeated, out BossDefeatedAnnouncement? shown))
+        {
+            Play(shown!, rewards, onClosing);
+            return;
+        }
+
+        BossDefeatedAsync(rewards, onClosing).Forget(nameof(AnnounceBossDefeated));
     }
 
     public async Task AnnounceComingSoonContent()
@@ -150,6 +168,32 @@ public sealed class AnnouncementSystem : IPowerUpAnnouncer, IQuestDoneAnnouncer
         }
 
         NotEnoughMoneyAsync().Forget(nameof(AnnounceNotEnoughMoney));
+    }
+
+    private async Task BossIncomingAsync(Action onLeft)
+    {
+        BossIncomingAnnouncement announcement;
+        try
+        {
+            announcement = await Create<BossIncomingAnnouncement>(AnnouncementType.BossIncoming);
+        }
+        catch
+        {
+            onLeft();
+            throw;
+        }
+
+        announcement.Init();
+        announcement.PlayAnnounce(onLeft);
+    }
+
+    private async Task BossDefeatedAsync(List<Reward> rewards, Action? onClosing) =>
+        Play(await Create<BossDefeatedAnnouncement>(AnnouncementType.BossDefeated), rewards, onClosing);
+
+    private static void Play(BossDefeatedAnnouncement announcement, List<Reward> rewards, Action? onClosing)
+    {
+        announcement.Init(rewards);
+        announcement.PlayAnnounce(onClosing);
     }
 
     private async Task LevelUpAsync(int level, List<Reward> rewards) =>

@@ -13,6 +13,7 @@ namespace Brisvane.Announcers;
 public abstract class BaseAnnouncement : UIBehaviour
 {
     private TaskCompletionSource? _waiter;
+    private Action? _then;
 
     /// <summary>Seconds of game time since the play (or its latest restart) began.</summary>
     protected float _time;
@@ -40,7 +41,28 @@ public abstract class BaseAnnouncement : UIBehaviour
     }
 
     /// <summary>Plays the announcement; when the returned task completes depends on the kind.</summary>
-    public abstract Task PlayAnnounce();
+    public virtual Task PlayAnnounce()
+    {
+        StartPlay();
+        return Waiter();
+    }
+
+    /// <summary>
+    /// Plays the announcement and calls <paramref name="then"/> (if any) once, when the task of
+    /// <see cref="PlayAnnounce()"/> would complete, without making that task: what the fight shows by itself
+    /// (the boss's banners) makes no garbage.
+    /// </summary>
+    public void PlayAnnounce(Action? then)
+    {
+        _then += then;
+        StartPlay();
+    }
+
+    /// <summary>The play started by <c>Init</c>, for whoever waits for it; completed already when nothing plays.</summary>
+    public Task Playing => IsPlaying ? Waiter() : Task.CompletedTask;
+
+    /// <summary>Starts (or restarts) the animation from its first frame.</summary>
+    protected abstract void StartPlay();
 
     /// <summary>
     /// Makes, unseen, what its first play would make (reward items, room in its texts, their line layouts), so an
@@ -97,8 +119,11 @@ public abstract class BaseAnnouncement : UIBehaviour
     protected void Release()
     {
         TaskCompletionSource? waiter = _waiter;
+        Action? then = _then;
         _waiter = null;
+        _then = null;
         waiter?.TrySetResult();
+        then?.Invoke();
     }
 
     /// <summary>The closing ended: the announcement leaves the screen.</summary>

@@ -36,6 +36,7 @@ public sealed class StageProgression : IDisposable
     private readonly Action _onMiniBossDefeated;
     private readonly Action _onBossDefeated;
     private readonly Action _onBiomeUpgraded;
+    private readonly Action _beginBossFight;
     private BiomeController? _biomeController;
     private bool _isBossStage;
     private bool _disposed;
@@ -80,6 +81,7 @@ public sealed class StageProgression : IDisposable
         _onMiniBossDefeated = UpgradeStage;
         _onBossDefeated = OnBossDefeated;
         _onBiomeUpgraded = OnBiomeUpgraded;
+        _beginBossFight = BeginBossFight;
         Enemy.OnEnemyDead += _onEnemyDead;
         Enemy.OnMiniBossDefeated += _onMiniBossDefeated;
         Enemy.OnBossDefeated += _onBossDefeated;
@@ -147,8 +149,20 @@ public sealed class StageProgression : IDisposable
         RaiseProgressionChanged();
     }
 
-    /// <summary>Starts the boss stage (also the boss-retry button's action); the rest continues asynchronously.</summary>
-    public void SetBossStage() => SetBossStageAsync().Forget(nameof(StageProgression) + ".SetBossStage");
+    /// <summary>Starts the boss stage (also the boss-retry button's action); the fight begins when the banner has gone.</summary>
+    public void SetBossStage()
+    {
+        _isBossStage = true;
+        ClosePopup();
+        if (_announcementSystem is { } announcements)
+        {
+            announcements.AnnounceBossIncoming(_beginBossFight);
+        }
+        else
+        {
+            BeginBossFight();
+        }
+    }
 
     public void Dispose()
     {
@@ -238,11 +252,14 @@ public sealed class StageProgression : IDisposable
         CurrentEnemyAmountForCompletingStage = n;
     }
 
-    private async Task SetBossStageAsync()
+    private void BeginBossFight()
     {
-        _isBossStage = true;
-        ClosePopup();
-        await AnnounceBossIncoming();
+        // The banner outlived the scene that asked for it.
+        if (_disposed)
+        {
+            return;
+        }
+
         CurrentEnemyDiedProgression = 1;
         CurrentEnemyAmountForCompletingStage = 1;
         RaiseProgressionChanged();
@@ -255,10 +272,6 @@ public sealed class StageProgression : IDisposable
     /// <summary>Closes the open popup before the boss comes, so the fight fills the screen.</summary>
     private static void ClosePopup() => MainUI.Instance?.ClosePopup();
 
-    /// <summary>Waits for the boss-incoming announcement to play; at once without announcements.</summary>
-    private Task AnnounceBossIncoming() => _announcementSystem?.AnnounceBossIncoming() ?? Task.CompletedTask;
-
     /// <summary>Shows the boss-defeated announcement with the reward list; nobody waits for it.</summary>
-    private void AnnounceBossDefeated(List<Reward> rewards) =>
-        _announcementSystem?.AnnounceBossDefeated(rewards).Forget(nameof(AnnounceBossDefeated));
+    private void AnnounceBossDefeated(List<Reward> rewards) => _announcementSystem?.AnnounceBossDefeated(rewards);
 }
