@@ -50,7 +50,7 @@ public abstract class BaseAnnouncement : UIBehaviour
     /// <summary>
     /// Plays the announcement and calls <paramref name="then"/> (if any) once, when the task of
     /// <see cref="PlayAnnounce()"/> would complete, without making that task: what the fight shows by itself
-    /// (the boss's banners) makes no garbage.
+    /// (the boss's banners) makes no garbage. Not called when the scene unloads before the play ends.
     /// </summary>
     public void PlayAnnounce(Action? then)
     {
@@ -100,7 +100,13 @@ public abstract class BaseAnnouncement : UIBehaviour
         }
     }
 
-    protected override void OnDestroy() => Release();
+    // Only a scene being unloaded destroys an announcement: whoever awaits it is let go, but a callback would
+    // start its next step (the boss fight) in a scene that is going.
+    protected override void OnDestroy()
+    {
+        _then = null;
+        Release();
+    }
 
     /// <summary>Applies the animation at <see cref="_time"/>; ends with <see cref="Remove"/>.</summary>
     protected abstract void Animate();
