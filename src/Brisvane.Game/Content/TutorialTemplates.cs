@@ -122,7 +122,9 @@ public static class TutorialTemplates
         else
         {
             panel = Full(rect.Transform, "Panel");
-            Panel(panel, LockFill with { A = 0.94f }, cornerRadius);
+
+            // A spell place shows a hint of the empty slot below; a counter's number must not read through.
+            Panel(panel, LockFill with { A = look == LockLook.Pill ? 1f : 0.94f }, cornerRadius);
             float w = size.X > 0f ? size.X : 300f;
             float h = size.Y > 0f ? size.Y : 84f;
             if (look == LockLook.Place && h >= 170f)
