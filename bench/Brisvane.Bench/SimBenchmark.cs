@@ -116,11 +116,14 @@ internal static class SimBenchmark
 
     /// <summary>
     /// Runs at least <paramref name="minimumSeconds"/> of game time, then rounds of <see cref="QuietFrames"/>
-    /// frames, each followed by a pause, until a round and its pause compiled nothing (any thread), at most
-    /// <see cref="WarmupCapSeconds"/> of game time. The pauses matter: headless frames run a hundred times faster
-    /// than a window's, while the runtime tiers hot methods up on wall-clock delays on its own thread, so without
-    /// them the tiering of the warm-up's calls would land in the measured minute. Returns the frames run and
-    /// whether compilation settled.
+    /// frames, each followed by a pause, until two rounds in a row and their pauses compiled nothing (any thread),
+    /// at most <see cref="WarmupCapSeconds"/> of game time. The pauses matter: headless frames run a hundred times
+    /// faster than a window's, while the runtime tiers hot methods up on wall-clock delays on its own thread, so
+    /// without them the tiering of the warm-up's calls would land in the measured minute. Two rounds, because the
+    /// runtime starts counting calls only once a pause has let its delay run out, so a round can be quiet with the
+    /// compiling still to come; with one processor (a ten times longer delay) a run with quick first-tier code
+    /// settled that way and measured its minute on that code.
+    /// Returns the frames run and whether compilation settled.
     /// </summary>
     private static (int Frames, bool Settled) WarmUp(GameHost host, double minimumSeconds)
     {
@@ -136,6 +139,7 @@ internal static class SimBenchmark
             host.RunFrame(Frame);
         }
 
+        int quietRounds = 0;
         while (frames < cap)
         {
             long compiled = JitInfo.GetCompiledMethodCount(currentThread: false);
@@ -148,7 +152,8 @@ internal static class SimBenchmark
             }
 
             Thread.Sleep(TieringPauseMilliseconds);
-            if (JitInfo.GetCompiledMethodCount(currentThread: false) == compiled)
+            quietRounds = JitInfo.GetCompiledMethodCount(currentThread: false) == compiled ? quietRounds + 1 : 0;
+            if (quietRounds == 2)
             {
                 return (frames, true);
             }
