@@ -154,6 +154,22 @@ public sealed class MainUITests : IDisposable
     }
 
     [Fact]
+    public void A_stage_disposed_while_its_boss_banner_plays_never_starts_the_boss_fight()
+    {
+        int bossStages = 0;
+        _rig.Stage.OnBossStage += () => bossStages++;
+        _rig.Do(_rig.Stage.SetBossStage);
+        _rig.RunSeconds(0.5);
+        Assert.Single(_rig.Shown<BossIncomingAnnouncement>());
+
+        _rig.Stage.Dispose();
+        _rig.RunSeconds(3.0);
+
+        Assert.Empty(_rig.Shown<BossIncomingAnnouncement>());
+        Assert.Equal(0, bossStages);
+    }
+
+    [Fact]
     public void The_badge_shows_once_coins_reach_any_next_level_and_hides_when_spending_leaves_every_price_out_of_reach()
     {
         float cheapest = _rig.Progression.PlayerUpgradeCostValues.GetStatCost(0, 1);
