@@ -41,6 +41,7 @@ internal static class SimBenchmark
         double warmup = 10;
         bool profile = Array.IndexOf(args, "--profile") >= 0;
         using JitLog? jitLog = Array.IndexOf(args, "--list-jit") >= 0 ? new JitLog() : null;
+        using AllocationLog? allocationLog = Array.IndexOf(args, "--list-alloc") >= 0 ? new AllocationLog() : null;
         for (int i = 0; i < args.Length - 1; i++)
         {
             switch (args[i])
@@ -82,8 +83,10 @@ internal static class SimBenchmark
         // they no longer count as the first frame's garbage (1.4 KB, 0.4 bytes a frame over a minute).
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        double paceBefore = MachinePace.Microseconds();
         jitLog?.Mark(host, "measuring");
         ProcessMeter before = ProcessMeter.Read();
+        allocationLog?.Start();
         for (int i = 0; i < frames; i++)
         {
             times.Begin();
@@ -94,6 +97,8 @@ internal static class SimBenchmark
         }
 
         ProcessMeter.Spent spent = ProcessMeter.Read().Since(before);
+        allocationLog?.Stop();
+        double paceAfter = MachinePace.Microseconds();
         if (profile)
         {
             // Timed frames run slower than plain ones; the table shows where the time goes, the last line what it is.
@@ -109,8 +114,11 @@ internal static class SimBenchmark
         Console.WriteLine(FormattableString.Invariant(
             $"cpu_us_per_frame={spent.Cpu.TotalMicroseconds / frames:F1} cpu_per_wall={spent.Cpu.TotalSeconds / wall:F2} jit_methods_measured={spent.CompiledMethods} jit_ms_measured={spent.Compiling.TotalMilliseconds:F1} gen0_collections={spent.Gen0Collections}"));
         Console.WriteLine(FormattableString.Invariant(
+            $"machine_pace_us before={paceBefore:F1} after={paceAfter:F1}"));
+        Console.WriteLine(FormattableString.Invariant(
             $"enemies={enemies} realtime_factor={frames * Frame / wall:F1} us_per_frame={times.MeanMicroseconds:F2} alloc_bytes_per_frame={(double)spent.AllocatedBytes / frames:F1}"));
         jitLog?.Print();
+        allocationLog?.Print();
         return host.FailureCount == 0 ? 0 : 1;
     }
 
