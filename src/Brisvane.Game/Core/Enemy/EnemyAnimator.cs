@@ -205,11 +205,18 @@ public sealed class EnemyAnimator : Component
         Pose(sin * stride, attack, cos);
         if (Glow.Length > 0)
         {
-            float glow = MathUtil.Clamp01(GlowBase + (GlowPulse * MathF.Sin(_idleTime * GlowSpeed * TwoPi)));
-            for (int i = 0; i < Glow.Length; i++)
-            {
-                Glow[i].Emission = glow;
-            }
+            Pulse(MathUtil.Clamp01(GlowBase + (GlowPulse * MathF.Sin(_idleTime * GlowSpeed * TwoPi))));
+        }
+    }
+
+    // Its own method so the pose above has no loop: the runtime compiles a method with a loop once, up front,
+    // without the profile of play that lets it inline the pose's small helpers.
+    private void Pulse(float glow)
+    {
+        MeshRenderer[] glowing = Glow;
+        for (int i = 0; i < glowing.Length; i++)
+        {
+            glowing[i].Emission = glow;
         }
     }
 
