@@ -123,7 +123,7 @@ internal static class ColdStartBenchmark
         Console.WriteLine(FormattableString.Invariant(
             $"play_frame_ms median={play.PercentileMicroseconds(0.5) / 1000:F3} p99={play.PercentileMicroseconds(0.99) / 1000:F3} max={play.MaxMicroseconds / 1000:F1}"));
         Console.WriteLine(FormattableString.Invariant(
-            $"play jit_methods_game_thread={SumCompiled(play)} frames_compiling={play.FramesCompiling} jit_methods_all_threads={playSpent.CompiledMethods} jit_ms_all_threads={playSpent.Compiling.TotalMilliseconds:F0} gen0_collections={playSpent.Gen0Collections} cpu_ms={playSpent.Cpu.TotalMilliseconds:F0} wall_ms={play.TotalSeconds * 1000:F0}"));
+            $"play jit_methods_game_thread={play.TotalCompiled} frames_compiling={play.FramesCompiling} jit_methods_all_threads={playSpent.CompiledMethods} jit_ms_all_threads={playSpent.Compiling.TotalMilliseconds:F0} gen0_collections={playSpent.Gen0Collections} cpu_ms={playSpent.Cpu.TotalMilliseconds:F0} wall_ms={play.TotalSeconds * 1000:F0}"));
         PrintSlowFrames("play", play);
         PrintSlowFrames("loading", loading);
         jitLog?.Print();
@@ -170,16 +170,5 @@ internal static class ColdStartBenchmark
 
             Thread.Sleep(TimeSpan.FromSeconds((double)(_next - now) / Stopwatch.Frequency));
         }
-    }
-
-    private static long SumCompiled(FrameTimes times)
-    {
-        long sum = 0;
-        for (int i = 0; i < times.Count; i++)
-        {
-            sum += times.Compiled(i);
-        }
-
-        return sum;
     }
 }

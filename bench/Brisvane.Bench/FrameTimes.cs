@@ -49,6 +49,21 @@ internal sealed class FrameTimes
     /// <summary>Methods this thread compiled during the frame (first use of a method, or a generic instantiation).</summary>
     public int Compiled(int frame) => _compiled[frame];
 
+    /// <summary>Methods this thread compiled during all the frames recorded.</summary>
+    public long TotalCompiled
+    {
+        get
+        {
+            long sum = 0;
+            for (int i = 0; i < Count; i++)
+            {
+                sum += _compiled[i];
+            }
+
+            return sum;
+        }
+    }
+
     /// <summary>Garbage collections (of any generation) during the frame.</summary>
     public int Collections(int frame) => _collections[frame];
 

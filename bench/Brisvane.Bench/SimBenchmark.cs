@@ -86,7 +86,6 @@ internal static class SimBenchmark
         double paceBefore = MachinePace.Microseconds();
         jitLog?.Mark(host, "measuring");
         ProcessMeter before = ProcessMeter.Read();
-        long compiledHere = JitInfo.GetCompiledMethodCount(currentThread: true);
         allocationLog?.Start();
         for (int i = 0; i < frames; i++)
         {
@@ -98,7 +97,6 @@ internal static class SimBenchmark
         }
 
         ProcessMeter.Spent spent = ProcessMeter.Read().Since(before);
-        compiledHere = JitInfo.GetCompiledMethodCount(currentThread: true) - compiledHere;
         allocationLog?.Stop();
         double paceAfter = MachinePace.Microseconds();
         if (profile)
@@ -114,7 +112,7 @@ internal static class SimBenchmark
         Console.WriteLine(FormattableString.Invariant(
             $"frame_us mean={times.MeanMicroseconds:F1} median={times.PercentileMicroseconds(0.5):F1} p99={times.PercentileMicroseconds(0.99):F1} max={times.MaxMicroseconds:F1}"));
         Console.WriteLine(FormattableString.Invariant(
-            $"cpu_us_per_frame={spent.Cpu.TotalMicroseconds / frames:F1} cpu_per_wall={spent.Cpu.TotalSeconds / wall:F2} jit_methods_measured={spent.CompiledMethods} jit_methods_game_thread={compiledHere} jit_ms_measured={spent.Compiling.TotalMilliseconds:F1} gen0_collections={spent.Gen0Collections}"));
+            $"cpu_us_per_frame={spent.Cpu.TotalMicroseconds / frames:F1} cpu_per_wall={spent.Cpu.TotalSeconds / wall:F2} jit_methods_measured={spent.CompiledMethods} jit_methods_game_thread={times.TotalCompiled} jit_ms_measured={spent.Compiling.TotalMilliseconds:F1} gen0_collections={spent.Gen0Collections}"));
         Console.WriteLine(FormattableString.Invariant(
             $"machine_pace_us before={paceBefore:F1} after={paceAfter:F1}"));
         Console.WriteLine(FormattableString.Invariant(

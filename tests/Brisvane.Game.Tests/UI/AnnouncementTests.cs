@@ -273,10 +273,7 @@ public sealed class AnnouncementTests : IDisposable
     [Fact]
     public void Prepared_announcements_come_back_for_each_request_and_a_level_up_or_power_change_in_play_makes_no_garbage()
     {
-        Task prepared = _rig.Start(_rig.Announcements.Prepare);
-        _rig.RunUntil(() => prepared.IsCompleted, what: "the preparation");
-        Assert.True(prepared.IsCompletedSuccessfully, prepared.Exception?.ToString());
-        Assert.Empty(_rig.Shown<BaseAnnouncement>());
+        PrepareAll();
         List<Reward> traitPoints = [new Reward(ResourceType.TraitValue, 5f)];
         AnnouncementSystem announcements = _rig.Announcements;
 
@@ -311,8 +308,7 @@ public sealed class AnnouncementTests : IDisposable
     [Fact]
     public void Prepared_boss_banners_come_back_each_boss_and_make_no_garbage()
     {
-        Task prepared = _rig.Start(_rig.Announcements.Prepare);
-        _rig.RunUntil(() => prepared.IsCompleted, what: "the preparation");
+        PrepareAll();
         List<Reward> bossReward = [new Reward(ResourceType.SummonCard, 5f)];
         AnnouncementSystem announcements = _rig.Announcements;
         int left = 0;
@@ -340,6 +336,15 @@ public sealed class AnnouncementTests : IDisposable
         }
 
         Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Makes the kinds the fight shows by itself, as the game does at start; none is on screen after.</summary>
+    private void PrepareAll()
+    {
+        Task prepared = _rig.Start(_rig.Announcements.Prepare);
+        _rig.RunUntil(() => prepared.IsCompleted, what: "the preparation");
+        Assert.True(prepared.IsCompletedSuccessfully, prepared.Exception?.ToString());
+        Assert.Empty(_rig.Shown<BaseAnnouncement>());
     }
 
     private Func<bool> Gone<T>()

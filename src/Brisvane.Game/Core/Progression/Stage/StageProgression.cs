@@ -1,7 +1,6 @@
 using Brisvane.Announcers;
 using Brisvane.ClaimedResources;
 using Brisvane.Enemys;
-using Brisvane.Engine.Async;
 using Brisvane.HCBrisvaneCore;
 using Brisvane.Progression.Biome;
 using Brisvane.SDK;
