@@ -6,8 +6,9 @@ using Brisvane.Interfaces;
 namespace Brisvane.Bench;
 
 /// <summary>
-/// The benchmarks' wave schedule: instead of one enemy per stage cooldown it tops the arena up to a fixed crowd
-/// every frame, and keeps it through boss stages, until the spawner is stopped or the hero is gone.
+/// The benchmarks' wave schedule, which the tests of a kept crowd compile in too: instead of one enemy per stage
+/// cooldown it tops the arena up to a fixed crowd every frame, and keeps it through boss stages, until the spawner
+/// is stopped or the hero is gone.
 /// </summary>
 internal sealed class CrowdKeeper(EnemySpawner spawner, EnemyContainer container, int crowd) : IWaveSchedule
 {

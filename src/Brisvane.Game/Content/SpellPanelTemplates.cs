@@ -26,7 +26,6 @@ public static class SpellPanelTemplates
     private static readonly Color Card = Color.White.WithAlpha(0.07f);
     private static readonly Color Green = Color.FromHex("#2F9E44");
     private static readonly Color Idle = Color.FromHex("#39437A");
-    private static readonly Color BarBack = Color.Black.WithAlpha(0.45f);
 
     public static void Register(AssetLoader loader)
     {

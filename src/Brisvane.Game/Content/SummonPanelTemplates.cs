@@ -25,7 +25,6 @@ public static class SummonPanelTemplates
     public static readonly Vector2 ItemSize = new(156f, 156f);
 
     private static readonly Color Violet = Color.FromHex("#7048E8");
-    private static readonly Color BarBack = Color.Black.WithAlpha(0.45f);
 
     public static void Register(AssetLoader loader)
     {

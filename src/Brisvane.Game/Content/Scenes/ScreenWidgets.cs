@@ -17,6 +17,9 @@ internal static class ScreenWidgets
     public static readonly Color Muted = Color.White.WithAlpha(0.62f);
     public static readonly Color Off = Color.FromHex("#FF5A5F");
 
+    /// <summary>The empty part of a progress bar on a panel.</summary>
+    public static readonly Color BarBack = Color.Black.WithAlpha(0.45f);
+
     public static Canvas Canvas(Scene scene, string name, int sortOrder)
     {
         Canvas canvas = scene.CreateObject(name).AddComponent<Canvas>();

@@ -1,3 +1,4 @@
+using Brisvane.Bench;
 using Brisvane.Enemys;
 using Brisvane.Engine.Save;
 using Brisvane.HCBrisvaneCore;
@@ -30,7 +31,7 @@ public sealed class KillPathAllocationTests
         var store = new MeasuringStore(rig.Fight.Store);
         SavedValues.Store = store;
         rig.Spawner.StopSpawn();
-        rig.Spawner.Schedule = new KeptCrowd(rig.Spawner, rig.Container, Crowd);
+        rig.Spawner.Schedule = new CrowdKeeper(rig.Spawner, rig.Container, Crowd);
         rig.Fight.Do(rig.Spawner.Spawn);
         rig.Fight.Run();
         Assert.Equal(Crowd, rig.Container.Count);
@@ -69,7 +70,7 @@ public sealed class KillPathAllocationTests
         rig.Fight.LevelUp!.AddExperience(1e8f);
         rig.Hero.Hits.Capacity = 100_000;
         rig.Spawner.StopSpawn();
-        rig.Spawner.Schedule = new KeptCrowd(rig.Spawner, rig.Container, Crowd);
+        rig.Spawner.Schedule = new CrowdKeeper(rig.Spawner, rig.Container, Crowd);
         rig.Fight.Do(rig.Spawner.Spawn);
         rig.Fight.Run();
         var anyKill = new DefeatEnemyQuest();
