@@ -15,25 +15,9 @@ public sealed class KillPathAllocationTests
     [Fact]
     public void Killing_a_kept_crowd_and_refilling_it_from_the_pools_allocates_nothing()
     {
-        using var rig = new SpawnerRig(p =>
-        {
-            // A fixed stage quota, and a level so long that no kill levels up: every kill is the plain kill path.
-            p.StageSettings.StartEnemyAmountForCompleteStage = Quota;
-            p.StageSettings.MaxEnemyAmountForCompleteStage = Quota;
-            p.StageSettings.IncreasingAmountOfEnemiesForCompletingStage = 0;
-            p.PlayerExperience.baseExp = 1e9f;
-        });
-
-        // Big balances, so the counters' short texts (10m, 100m/1.34b) stay put while kills pay into them.
-        rig.Fight.Counters!.AddValue(ResourceType.SoftValue, 1e7f);
-        rig.Fight.LevelUp!.AddExperience(1e8f);
-        rig.Hero.Hits.Capacity = 100_000;
+        using SpawnerRig rig = KeptCrowdRig();
         var store = new MeasuringStore(rig.Fight.Store);
         SavedValues.Store = store;
-        rig.Spawner.StopSpawn();
-        rig.Spawner.Schedule = new CrowdKeeper(rig.Spawner, rig.Container, Crowd);
-        rig.Fight.Do(rig.Spawner.Spawn);
-        rig.Fight.Run();
         Assert.Equal(Crowd, rig.Container.Count);
 
         // Warm up: whole stages of kills (every kills-left number shown), their clearings and the refills.
@@ -59,20 +43,7 @@ public sealed class KillPathAllocationTests
     [Fact]
     public void Running_kill_quests_count_every_kill_of_the_crowd_without_allocating()
     {
-        using var rig = new SpawnerRig(p =>
-        {
-            p.StageSettings.StartEnemyAmountForCompleteStage = Quota;
-            p.StageSettings.MaxEnemyAmountForCompleteStage = Quota;
-            p.StageSettings.IncreasingAmountOfEnemiesForCompletingStage = 0;
-            p.PlayerExperience.baseExp = 1e9f;
-        });
-        rig.Fight.Counters!.AddValue(ResourceType.SoftValue, 1e7f);
-        rig.Fight.LevelUp!.AddExperience(1e8f);
-        rig.Hero.Hits.Capacity = 100_000;
-        rig.Spawner.StopSpawn();
-        rig.Spawner.Schedule = new CrowdKeeper(rig.Spawner, rig.Container, Crowd);
-        rig.Fight.Do(rig.Spawner.Spawn);
-        rig.Fight.Run();
+        using SpawnerRig rig = KeptCrowdRig();
         var anyKill = new DefeatEnemyQuest();
         anyKill.SetQuestInfo(new DefeatAnyEnemyInfo { Count = 5 });
         anyKill.Init();
@@ -113,6 +84,29 @@ public sealed class KillPathAllocationTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
+    }
+
+    /// <summary>A crowd of <see cref="Crowd"/> kept standing by the benchmark's keeper, where every kill is the plain kill path.</summary>
+    private static SpawnerRig KeptCrowdRig()
+    {
+        var rig = new SpawnerRig(p =>
+        {
+            // A fixed stage quota, and a level so long that no kill levels up.
+            p.StageSettings.StartEnemyAmountForCompleteStage = Quota;
+            p.StageSettings.MaxEnemyAmountForCompleteStage = Quota;
+            p.StageSettings.IncreasingAmountOfEnemiesForCompletingStage = 0;
+            p.PlayerExperience.baseExp = 1e9f;
+        });
+
+        // Big balances, so the counters' short texts (10m, 100m/1.34b) stay put while kills pay into them.
+        rig.Fight.Counters!.AddValue(ResourceType.SoftValue, 1e7f);
+        rig.Fight.LevelUp!.AddExperience(1e8f);
+        rig.Hero.Hits.Capacity = 100_000;
+        rig.Spawner.StopSpawn();
+        rig.Spawner.Schedule = new CrowdKeeper(rig.Spawner, rig.Container, Crowd);
+        rig.Fight.Do(rig.Spawner.Spawn);
+        rig.Fight.Run();
+        return rig;
     }
 
     /// <summary>Kills one enemy a frame; not a bomber, whose blast is the physics world's query and has its own tests.</summary>
