@@ -77,6 +77,7 @@ internal static class SimBenchmark
         int frames = (int)(seconds / Frame);
         var times = new FrameTimes(frames);
         long inPlay = 0;
+        var tally = new FightTally(bootstrap);
         host.Profiler.Enabled = profile;
 
         // The finalizers the collection queues run on their own thread and allocate there: done before measuring,
@@ -85,6 +86,7 @@ internal static class SimBenchmark
         GC.WaitForPendingFinalizers();
         double paceBefore = MachinePace.Microseconds();
         jitLog?.Mark(host, "measuring");
+        tally.Start();
         ProcessMeter before = ProcessMeter.Read();
         allocationLog?.Start();
         for (int i = 0; i < frames; i++)
@@ -98,6 +100,7 @@ internal static class SimBenchmark
 
         ProcessMeter.Spent spent = ProcessMeter.Read().Since(before);
         allocationLog?.Stop();
+        tally.Stop();
         double paceAfter = MachinePace.Microseconds();
         if (profile)
         {
@@ -115,6 +118,8 @@ internal static class SimBenchmark
             $"cpu_us_per_frame={spent.Cpu.TotalMicroseconds / frames:F1} cpu_per_wall={spent.Cpu.TotalSeconds / wall:F2} jit_methods_measured={spent.CompiledMethods} jit_methods_game_thread={times.TotalCompiled} jit_ms_measured={spent.Compiling.TotalMilliseconds:F1} gen0_collections={spent.Gen0Collections}"));
         Console.WriteLine(FormattableString.Invariant(
             $"machine_pace_us before={paceBefore:F1} after={paceAfter:F1}"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"fight kills_per_second={tally.Kills / seconds:F1} stages_won={tally.Stages} boss_stages={tally.Bosses}"));
         Console.WriteLine(FormattableString.Invariant(
             $"enemies={enemies} realtime_factor={frames * Frame / wall:F1} us_per_frame={times.MeanMicroseconds:F2} alloc_bytes_per_frame={(double)spent.AllocatedBytes / frames:F1}"));
         jitLog?.Print();
