@@ -100,15 +100,19 @@ public sealed class ParticleEmitter : Component, IRenderListItem
                 continue;
             }
 
-            p.Velocity.Y -= p.Gravity * dt;
-            p.Velocity *= keep;
-            p.Position += p.Velocity * dt;
-            if (CollideWithFloor && p.Position.Y < p.Size * 0.5f)
+            // Worked in locals and stored once: writing one component and reading the vector back stalls the load.
+            Vector3 velocity = p.Velocity;
+            velocity.Y -= p.Gravity * dt;
+            velocity *= keep;
+            Vector3 position = p.Position + (velocity * dt);
+            if (CollideWithFloor && position.Y < p.Size * 0.5f)
             {
-                p.Position.Y = p.Size * 0.5f;
-                p.Velocity = new Vector3(p.Velocity.X * 0.5f, 0f, p.Velocity.Z * 0.5f);
+                position.Y = p.Size * 0.5f;
+                velocity = new Vector3(velocity.X * 0.5f, 0f, velocity.Z * 0.5f);
             }
 
+            p.Velocity = velocity;
+            p.Position = position;
             i++;
         }
 

@@ -91,6 +91,9 @@ public sealed class DamageNumbers : Component
         }
 
         float dt = Time.DeltaTime;
+
+        // The texts hang below this object: one inverse for all of them, not one in each world-position write.
+        Matrix4x4.Invert(Transform.LocalToWorld, out Matrix4x4 toLocal);
         for (int i = 0; i < PoolSize; i++)
         {
             ref Entry entry = ref _entries[i];
@@ -118,7 +121,7 @@ public sealed class DamageNumbers : Component
             entry.Text.Color = new Color(c.R, c.G, c.B, alpha);
             entry.Text.OutlineColor = new Color(0f, 0f, 0f, 0.85f * alpha);
             entry.Text.Size = entry.Style.Size * pop;
-            entry.Text.Transform.Position = entry.Start with { Y = HeightOf(in entry) };
+            entry.Text.Transform.LocalPosition = Vector3.Transform(entry.Start with { Y = HeightOf(in entry) }, toLocal);
         }
     }
 
