@@ -1,5 +1,7 @@
 using Brisvane.App;
 using Brisvane.Enemys;
+using Brisvane.Engine.Timing;
+using Brisvane.Interfaces;
 using Brisvane.SceneManagment;
 
 namespace Brisvane.Bench;
@@ -42,6 +44,7 @@ internal static class FightBench
         }
 
         bootstrap.Player!.SetImmortal(true);
+        session.Host.AddSystem(FrameSlot.GameInput, new UnkillableHero(bootstrap));
         return bootstrap;
     }
 
@@ -53,5 +56,20 @@ internal static class FightBench
         var sorted = new List<double>(values);
         sorted.Sort();
         return sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)((q * (sorted.Count - 1)) + 0.5))];
+    }
+
+    /// <summary>
+    /// Keeps the hero in play unkillable: the teleport's shield ends by taking immortality away, and a hero left to
+    /// die under the crowd would have the run measure level restarts instead of the fight.
+    /// </summary>
+    private sealed class UnkillableHero(Bootstrap bootstrap) : IFrameSystem
+    {
+        public void Tick(Time time)
+        {
+            if (bootstrap.Player is { IsImmortal: false } hero && !hero.IsGone() && !hero.IsDead())
+            {
+                hero.SetImmortal(true);
+            }
+        }
     }
 }

@@ -119,7 +119,7 @@ internal static class SimBenchmark
         Console.WriteLine(FormattableString.Invariant(
             $"machine_pace_us before={paceBefore:F1} after={paceAfter:F1}"));
         Console.WriteLine(FormattableString.Invariant(
-            $"fight kills_per_second={tally.Kills / seconds:F1} stages_won={tally.Stages} boss_stages={tally.Bosses}"));
+            $"fight kills_per_second={tally.Kills / seconds:F1} stages_won={tally.Stages} boss_stages={tally.Bosses} hero_deaths={tally.HeroDeaths}"));
         Console.WriteLine(FormattableString.Invariant(
             $"enemies={enemies} realtime_factor={frames * Frame / wall:F1} us_per_frame={times.MeanMicroseconds:F2} alloc_bytes_per_frame={(double)spent.AllocatedBytes / frames:F1}"));
         jitLog?.Print();
