@@ -28,7 +28,7 @@ public enum FrameSlot
     /// <summary>After late updates, before deferred destroys.</summary>
     Particles,
 
-    /// <summary>Last: world-space widgets that face the camera after everything has moved (health bars).</summary>
+    /// <summary>Last: world-space widgets, after everything has moved (the health bars' show timers).</summary>
     WorldWidgets,
 }
 

@@ -119,15 +119,11 @@ public sealed class HPBarTests : IDisposable
     }
 
     [Fact]
-    public void A_shown_bar_faces_the_camera_again_after_the_unit_turned_while_it_was_hidden()
+    public void A_bar_shown_again_after_its_unit_moved_and_turned_while_hidden_is_drawn_over_the_unit()
     {
-        SceneObject camera = _host.ActiveScene.CreateObject("Camera");
-        camera.AddComponent<FollowCamera>();
-        camera.Transform.Position = new Vector3(0f, 18f, -12f);
-
         _health.DecreaseHealth(10f);
         _host.RunFrame(Frame);
-        Assert.True(Vector3.Dot(_bar.Transform.Forward, ToCamera()) > 0.999f);
+        AssertOverUnit();
 
         Run(9);
         Assert.False(_bar.IsShown);
@@ -139,9 +135,18 @@ public sealed class HPBarTests : IDisposable
         _host.RunFrame(Frame);
 
         Assert.True(_bar.IsShown);
-        Assert.True(Vector3.Dot(_bar.Transform.Forward, ToCamera()) > 0.999f);
+        Assert.True(RenderRegistry.For(_host).Bars.Contains(_bar.barFill!));
+        AssertOverUnit();
 
-        Vector3 ToCamera() => Vector3.Normalize(camera.Transform.Position - _bar.Transform.Position);
+        // The bar is drawn flat on the screen at its anchor, so the unit's turn must not carry it off the unit.
+        void AssertOverUnit()
+        {
+            Vector3 anchor = _bar.barFill!.Transform.Position;
+            Vector3 unit = _unit.Transform.Position;
+            Assert.Equal(unit.X, anchor.X, 4);
+            Assert.Equal(unit.Z, anchor.Z, 4);
+            Assert.Equal(unit.Y + 2.2f, anchor.Y, 4);
+        }
     }
 
     private void Run(int frames)

@@ -5,11 +5,13 @@ using Brisvane.Engine.Rendering;
 namespace Brisvane.Stats;
 
 /// <summary>
-/// The health bar over a unit: sits on a child of the unit, faces the camera, shows the fraction of health left,
-/// and appears for two seconds after each loss of health. The "blend" (0 at full health, 1 at none) tints every
-/// bar below the component from the healthy colour to the hurt one. Only shown bars cost anything per frame:
-/// <see cref="HPBarUpdates"/> ticks them (timer and facing) and a hidden bar is not visited at all.
-/// A pooled unit's bar is kept for its next life (<see cref="KeptAfterDeath"/>).
+/// The health bar over a unit: sits on a child of the unit, shows the fraction of health left, and appears for two
+/// seconds after each loss of health. It faces the camera by how it is drawn: a <see cref="WorldBar"/> is drawn
+/// flat on the screen over its anchor, so turning the bar's object toward the camera every frame would change
+/// nothing a player sees. The "blend" (0 at full health, 1 at none) tints every bar below the component from the
+/// healthy colour to the hurt one. Only shown bars cost anything per frame: <see cref="HPBarUpdates"/> runs their
+/// timers and a hidden bar is not visited at all. A pooled unit's bar is kept for its next life
+/// (<see cref="KeptAfterDeath"/>).
 /// </summary>
 public sealed class HPBar : Component
 {
@@ -160,14 +162,9 @@ public sealed class HPBar : Component
         DeactivateHpBar();
     }
 
-    /// <summary>One frame of a shown bar, from <see cref="HPBarUpdates"/>: face the camera, hide after the show time.</summary>
-    internal void Tick(float deltaTime, bool hasCamera, Vector3 cameraPosition)
+    /// <summary>One frame of a shown bar, from <see cref="HPBarUpdates"/>: hide after the show time.</summary>
+    internal void Tick(float deltaTime)
     {
-        if (hasCamera)
-        {
-            Transform.LookAt(cameraPosition);
-        }
-
         _timeAfterLastShow += deltaTime;
         if (_timeAfterLastShow > ShowTimer)
         {

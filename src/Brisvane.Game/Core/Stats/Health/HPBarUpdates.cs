@@ -1,14 +1,12 @@
-using System.Numerics;
 using Brisvane.Engine;
-using Brisvane.Engine.Rendering;
 using Brisvane.Engine.Timing;
 
 namespace Brisvane.Stats;
 
 /// <summary>
-/// Ticks the shown health bars once per frame, after the camera and the units have moved, so each faces the
-/// camera as drawn. A bar joins when it is shown and leaves when it is hidden or destroyed: with hundreds of
-/// units in play only the few recently hurt ones cost anything, instead of one component update per unit.
+/// Runs the shown health bars' timers once per frame. A bar joins when it is shown and leaves when it is hidden or
+/// destroyed: with hundreds of units in play only the recently hurt ones cost anything, instead of one component
+/// update per unit.
 /// </summary>
 public sealed class HPBarUpdates : IFrameSystem
 {
@@ -48,10 +46,6 @@ public sealed class HPBarUpdates : IFrameSystem
             return;
         }
 
-        // One camera lookup for every bar; it may arrive after the units, or be replaced.
-        Transform? camera = RenderRegistry.For(Host).MainCamera?.Transform;
-        bool hasCamera = camera is not null && !camera.SceneObject.IsDestroyed;
-        Vector3 cameraPosition = hasCamera ? camera!.Position : default;
         float dt = time.DeltaTime;
 
         // From the end: a bar that hides takes itself out, and the last bar (already ticked) moves into its slot.
@@ -67,7 +61,7 @@ public sealed class HPBarUpdates : IFrameSystem
             // Like a component update: a bar on an inactive unit waits, its timer held.
             if (bar.IsActiveAndEnabled)
             {
-                bar.Tick(dt, hasCamera, cameraPosition);
+                bar.Tick(dt);
             }
         }
     }
