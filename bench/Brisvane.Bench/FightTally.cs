@@ -5,8 +5,8 @@ using Brisvane.SceneManagment;
 namespace Brisvane.Bench;
 
 /// <summary>
-/// What happened in the measured fight: kills, stages won, boss stages begun and hero deaths. Each stage won clears the arena and
-/// the kept crowd comes back at once, so a fight that kills faster also spawns more; these say how much.
+/// What happened in the measured fight: kills, stages won, boss stages begun and hero deaths. Each stage won clears
+/// the arena and the kept crowd comes back at once, so a fight that kills faster also spawns more; these say how much.
 /// </summary>
 internal sealed class FightTally(Bootstrap bootstrap)
 {
