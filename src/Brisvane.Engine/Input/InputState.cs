@@ -71,12 +71,18 @@ public sealed class InputState
 
     private void ApplyPointer(Vector2 position, bool held, bool pressedSinceLastFrame = false)
     {
-        bool clickedBetween = pressedSinceLastFrame && !held && !_pointerWasHeld;
         PointerPosition = position;
         PointerHeld = held;
-        PointerDown = (held && !_pointerWasHeld) || clickedBetween;
-        PointerUp = (!held && _pointerWasHeld) || clickedBetween;
+        (PointerDown, PointerUp) = Edges(_pointerWasHeld, held, pressedSinceLastFrame);
         _pointerWasHeld = held;
+    }
+
+    // The down and up edges of a button or key from its held state last frame and now; a press the window saw in
+    // between, with the button up both times, is a press and a release in this one frame.
+    private static (bool Down, bool Up) Edges(bool wasHeld, bool held, bool pressedBetween)
+    {
+        bool between = pressedBetween && !held && !wasHeld;
+        return ((held && !wasHeld) || between, (!held && wasHeld) || between);
     }
 
     /// <summary>Sets a key's held state for this frame; pressed/released edges are derived.</summary>
@@ -87,9 +93,7 @@ public sealed class InputState
     public void SetKey(Key key, bool held, bool pressedSinceLastFrame = false)
     {
         int i = (int)key;
-        bool tapped = pressedSinceLastFrame && !held && !_held[i];
-        _pressed[i] = (held && !_held[i]) || tapped;
-        _released[i] = (!held && _held[i]) || tapped;
+        (_pressed[i], _released[i]) = Edges(_held[i], held, pressedSinceLastFrame);
         _held[i] = held;
     }
 
