@@ -74,10 +74,7 @@ public sealed class AutoPlayerSpellTests
         session.Start();
         session.RunUntilStarted();
         CountersController.Instance!.AddValue(ResourceType.SummonCard, 30);
-        for (int i = 0; i < 60 * 90 && !session.QuitRequested; i++)
-        {
-            session.Host.RunFrame(SessionHarness.Frame);
-        }
+        session.RunUntilQuitRequested(60 * 90);
 
         Assert.True(session.QuitRequested, "the moment did not come");
         MainUI main = MainUI.Instance!;

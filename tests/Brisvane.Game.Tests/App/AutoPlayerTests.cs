@@ -77,10 +77,7 @@ public sealed class AutoPlayerTests
         // From a fresh game: the player plays on until the tutorial opens what the pose shows.
         using GameSession session = Open(autoPlayer: true, stopAt: moment);
         session.Start();
-        for (int i = 0; i < 60 * 240 && !session.QuitRequested; i++)
-        {
-            session.Host.RunFrame(SessionHarness.Frame);
-        }
+        session.RunUntilQuitRequested(60 * 240);
 
         Assert.True(session.QuitRequested, "the moment did not come");
         HeroUpgradePopup popup = Assert.IsType<HeroUpgradePopup>(MainUI.Instance!.ActivePopup);
@@ -97,10 +94,7 @@ public sealed class AutoPlayerTests
     {
         using GameSession session = Open(autoPlayer: true, stopAt: moment);
         session.Start();
-        for (int i = 0; i < 60 * 600 && !session.QuitRequested; i++)
-        {
-            session.Host.RunFrame(SessionHarness.Frame);
-        }
+        session.RunUntilQuitRequested(60 * 600);
 
         Assert.True(session.QuitRequested, "the moment did not come");
         TutorialController tutorial = TutorialController.Instance!;
@@ -182,10 +176,7 @@ public sealed class AutoPlayerTests
         Bootstrap game = session.Director.Bootstrap!;
         var screens = (OfflineEarnScreens)game.offlineEarnSystem!.Screens!;
         game.offlineEarnSystem.DetectIdle = moment == AutoPlayer.Moment.LockPanel;
-        for (int i = 0; i < 60 * 120 && !session.QuitRequested; i++)
-        {
-            session.Host.RunFrame(SessionHarness.Frame);
-        }
+        session.RunUntilQuitRequested(60 * 120);
 
         Assert.True(session.QuitRequested, "the moment did not come");
         switch (moment)

@@ -48,6 +48,15 @@ internal static class SessionHarness
         }
     }
 
+    /// <summary>Runs until the game asks to quit (a screenshot run's moment came), at most <paramref name="maxFrames"/> frames.</summary>
+    public static void RunUntilQuitRequested(this GameSession session, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !session.QuitRequested; i++)
+        {
+            session.Host.RunFrame(Frame);
+        }
+    }
+
     /// <summary>A copy of the shipped content folder, without the given assets.</summary>
     public static string ContentWithout(params string[] addresses)
     {
