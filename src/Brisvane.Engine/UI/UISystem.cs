@@ -461,16 +461,12 @@ public sealed class UISystem : IFrameSystem
     private bool Patch(int k)
     {
         Watched w = _watch[k];
-        _patchWatch.Clear();
-        _patchHits.Clear();
-        _patchInverses.Clear();
         if (w.Transform.SceneObject.GetComponent<RectTransform>() is not { CanvasRoot: null } node)
         {
             return false;
         }
 
-        var walk = new Walk(this, w.Canvas!, null, _patchHits, _patchInverses, _patchWatch, k, w.HitStart);
-        Visit(ref walk, node, w.Local, node.LocalMatrix(w.Pivot) * w.ParentToScreen, w.State, new Placement(w.ParentToScreen, w.Pivot, w.State));
+        WalkAgain(node, in w, k);
         if (_patchWatch.Count != w.WatchEnd - k || _patchHits.Count != w.HitEnd - w.HitStart)
         {
             return false;
@@ -508,11 +504,7 @@ public sealed class UISystem : IFrameSystem
             return;
         }
 
-        _patchWatch.Clear();
-        _patchHits.Clear();
-        _patchInverses.Clear();
-        var walk = new Walk(this, w.Canvas!, null, _patchHits, _patchInverses, _patchWatch, k, w.HitStart);
-        Visit(ref walk, root, w.Local, root.LocalMatrix(w.Pivot) * w.ParentToScreen, w.State, new Placement(w.ParentToScreen, w.Pivot, w.State));
+        WalkAgain(root, in w, k);
         if (_patchHits.Count != 0)
         {
             return;
@@ -542,6 +534,16 @@ public sealed class UISystem : IFrameSystem
 
         HitListPatchCount++;
         _builtVersion = _version;
+    }
+
+    /// <summary>Walks <paramref name="node"/>, watched at <paramref name="k"/>, again from where its parent placed it, into the patch lists.</summary>
+    private void WalkAgain(RectTransform node, in Watched w, int k)
+    {
+        _patchWatch.Clear();
+        _patchHits.Clear();
+        _patchInverses.Clear();
+        var walk = new Walk(this, w.Canvas!, null, _patchHits, _patchInverses, _patchWatch, k, w.HitStart);
+        Visit(ref walk, node, w.Local, node.LocalMatrix(w.Pivot) * w.ParentToScreen, w.State, new Placement(w.ParentToScreen, w.Pivot, w.State));
     }
 
     private void Build(List<UIDrawItem>? draw, List<UIDrawItem>? hits, List<Matrix3x2>? inverses)
