@@ -29,7 +29,7 @@ public abstract class ActiveSpell : Spell
         }
 
         float modifiedCooldown = GetModifiedCooldown();
-        _cooldownTimer += HostOrNull?.Time.DeltaTime ?? 0f;
+        _cooldownTimer += FrameTime;
         if (_cooldownTimer >= modifiedCooldown)
         {
             _cooldownTimer = 0f;
@@ -67,7 +67,6 @@ public abstract class ActiveSpell : Spell
     }
 
     public float GetCooldownTimer() => _cooldownTimer;
-
 
     private void CastFromButton()
     {

@@ -92,7 +92,7 @@ public abstract class PassiveSpell : Spell, IAttackSpell, IDisposable
     /// </summary>
     public void UpdateSpell(bool isAutoUsing)
     {
-        float dt = HostOrNull?.Time.DeltaTime ?? 0f;
+        float dt = FrameTime;
 
         // A running cast moves on first, so the frame a cast starts in is not counted twice.
         UpdateCast(dt);

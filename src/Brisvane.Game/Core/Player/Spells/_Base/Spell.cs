@@ -26,8 +26,8 @@ public abstract class Spell : ISpell
     /// <summary>The host the caster lives on (physics, waits, time); set with the caster.</summary>
     protected GameHost Host => _host ?? throw new InvalidOperationException($"{GetSkillName()} has no caster yet.");
 
-    /// <summary>The caster's host, or null before there is a caster.</summary>
-    protected GameHost? HostOrNull => _host;
+    /// <summary>The caster's frame time; 0 before there is a caster.</summary>
+    protected float FrameTime => _host?.Time.DeltaTime ?? 0f;
 
     protected SpellInfo Info => _spellInfo ?? throw new InvalidOperationException($"{GetSkillName()} has no catalogue record.");
 
