@@ -85,8 +85,7 @@ public sealed class AnnouncementSystem : IPowerUpAnnouncer, IQuestDoneAnnouncer
         ArgumentNullException.ThrowIfNull(onLeft);
         if (Reuse(AnnouncementType.BossIncoming, out BossIncomingAnnouncement? shown))
         {
-            shown!.Init();
-            shown.PlayAnnounce(onLeft);
+            Play(shown!, onLeft);
             return;
         }
 
@@ -183,12 +182,17 @@ public sealed class AnnouncementSystem : IPowerUpAnnouncer, IQuestDoneAnnouncer
             throw;
         }
 
-        announcement.Init();
-        announcement.PlayAnnounce(onLeft);
+        Play(announcement, onLeft);
     }
 
     private async Task BossDefeatedAsync(List<Reward> rewards, Action? onClosing) =>
         Play(await Create<BossDefeatedAnnouncement>(AnnouncementType.BossDefeated), rewards, onClosing);
+
+    private static void Play(BossIncomingAnnouncement announcement, Action onLeft)
+    {
+        announcement.Init();
+        announcement.PlayAnnounce(onLeft);
+    }
 
     private static void Play(BossDefeatedAnnouncement announcement, List<Reward> rewards, Action? onClosing)
     {
