@@ -73,10 +73,11 @@ public sealed class TutorialHint : UIBehaviour
         _shown = 0;
         text.SetText("");
         int delay = (int)(typingSpeed * 1000f);
+        bool marked = fullText.Contains('<', StringComparison.Ordinal);
         while (_shown < fullText.Length && !IsDestroyed && !_skipRequested)
         {
             _shown = NextLetterEnd(fullText, _shown);
-            text.SetText(Typed(fullText, _shown));
+            text.SetText(Typed(fullText, _shown, marked));
             await Host.Waits.DelayRealtime(delay);
         }
 
@@ -126,9 +127,9 @@ public sealed class TutorialHint : UIBehaviour
     }
 
     // The letters typed so far, with the rest there but clear, so the lines break where they will in the end and no
-    // word jumps to the next line as it is typed. A text with markup of its own shows just the typed part.
-    private static string Typed(string text, int shown) =>
-        text.Contains('<', StringComparison.Ordinal)
+    // word jumps to the next line as it is typed. A text with markup of its own (marked) shows just the typed part.
+    private static string Typed(string text, int shown, bool marked) =>
+        marked
             ? text[..shown]
             : string.Concat(text.AsSpan(0, shown), "<color=#00000000>", text.AsSpan(shown), "</color>");
 
